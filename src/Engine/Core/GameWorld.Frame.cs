@@ -1,0 +1,317 @@
+namespace TumbleRush.Engine.Core;
+
+public sealed partial class GameWorld
+{
+    /// <summary>
+    /// Runs one frame of <paramref name="realSeconds"/>: frame start (input, finished requests), fixed steps with
+    /// physics and contacts, Start, Update, routines, LateUpdate, then <paramref name="render"/>, then a pending scene load.
+    /// </summary>
+    public void Tick(double realSeconds, Action? render = null)
+    {
+        var steps = Time.BeginFrame(realSeconds);
+
+        foreach (var s in _systems)
+        {
+            Guard(s, "frame start", s.OnFrameStart);
+        }
+        EndOfPhase();
+
+        if (steps > 0)
+        {
+            RunPendingStarts();
+        }
+        for (var i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                var count = _fixed.Count;
+                for (var k = 0; k < count; k++)
+                {
+                    var c = _fixed[k];
+                    if (c.IsStarted && c.IsActiveAndEnabled && !c.GameObject.IsPendingDestroy)
+                    {
+                        Invoke(c, "FixedUpdate", c.FixedUpdate);
+                    }
+                }
+                foreach (var s in _systems)
+                {
+                    Guard(s, "fixed step", () => s.OnFixedStep(Time.FixedDeltaTime));
+                }
+                Time.AdvanceFixed();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            EndOfPhase();
+        }
+
+        RunPendingStarts();
+        RunList(_update, "Update", static c => c.Update());
+        EndOfPhase();
+
+        Routines.ResumeAll();
+        EndOfPhase();
+
+        RunList(_late, "LateUpdate", static c => c.LateUpdate());
+        EndOfPhase();
+
+        foreach (var s in _systems)
+        {
+            Guard(s, "frame end", s.OnFrameEnd);
+        }
+
+        render?.Invoke();
+
+        Scenes.ProcessPendingLoad();
+    }
+
+    private void RunList(List<Component> list, string phase, Action<Component> call)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.IsStarted && c.IsActiveAndEnabled && !c.GameObject.IsPendingDestroy)
+            {
+                Invoke(c, phase, () => call(c));
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may create objects whose own Start must also run before their first Update.
+        for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            var progressed = false;
+            foreach (var c in batch)
+            {
+                if (c.IsRemoved || c.IsStarted)
+                {
+                    _pendingStart.Remove(c);
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
+                {
+                    continue;
+                }
+                c.IsStarted = true;
+                _pendingStart.Remove(c);
+                progressed = true;
+                Invoke(c, "Start", c.Start);
+            }
+            if (!progressed)
+            {
+                break;
+            }
+        }
+        EndOfPhase();
+    }
+
+    internal void Register(Component c)
+    {
+        _all.Add(c);
+        _pendingStart.Add(c);
+        var cb = c.Callbacks;
+        if (cb.HasFlag(ComponentCallbacks.FixedUpdate))
+        {
+            _fixed.Add(c);
+        }
+        if (cb.HasFlag(ComponentCallbacks.Update))
+        {
+            _update.Add(c);
+        }
+        if (cb.HasFlag(ComponentCallbacks.LateUpdate))
+        {
+            _late.Add(c);
+        }
+    }
+
+    internal bool DeferWaking(Component c)
+    {
+        if (_deferWakeDepth == 0)
+        {
+            return false;
+        }
+        if (!_deferredWake.Contains(c))
+        {
+            _deferredWake.Add(c);
+        }
+        return true;
+    }
+
+    internal void NotifyActivationChanged(GameObject go)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            Physics.OnObjectDeactivated(go);
+        }
+        else
+        {
+            Physics.OnObjectActivated(go);
+        }
+    }
+
+    private void FlushDeferredWake()
+    {
+        while (_deferredWake.Count > 0)
+        {
+            var batch = _deferredWake.ToArray();
+            _deferredWake.Clear();
+            foreach (var c in batch)
+            {
+                if (!c.IsRemoved && c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed)
+                {
+                    c.RunAwake();
+                }
+            }
+            foreach (var c in batch)
+            {
+                if (!c.IsRemoved && !c.GameObject.IsDestroyed)
+                {
+                    c.RefreshEnabledState();
+                }
+            }
+        }
+    }
+
+    /// <summary>Carries out the destructions and removals asked for during the phase that just ended.</summary>
+    internal void EndOfPhase()
+    {
+        while (_pendingRemove.Count > 0)
+        {
+            var batch = _pendingRemove.ToArray();
+            _pendingRemove.Clear();
+            foreach (var c in batch)
+            {
+                RemoveNow(c);
+            }
+        }
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var go in batch)
+            {
+                DestroyNow(go);
+            }
+        }
+        if (_listsDirty)
+        {
+            _listsDirty = false;
+            _all.RemoveAll(static c => c.IsRemoved);
+            _fixed.RemoveAll(static c => c.IsRemoved);
+            _update.RemoveAll(static c => c.IsRemoved);
+            _late.RemoveAll(static c => c.IsRemoved);
+            _pendingStart.RemoveAll(static c => c.IsRemoved);
+            _objects.RemoveAll(static go => go.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys at once, children first: OnDisable for enabled components, OnDestroy for awake ones.</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        foreach (var child in go.Transform.Children.ToArray())
+        {
+            DestroyNow(child.GameObject);
+        }
+        Routines.StopAll(go);
+        var wasActive = go.ActiveInHierarchy;
+        go.MarkDestroyed();
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c.EnabledCalled)
+            {
+                c.RefreshEnabledState();
+            }
+            if (c.IsAwake)
+            {
+                Invoke(c, "OnDestroy", c.OnDestroy);
+            }
+            c.IsRemoved = true;
+        }
+        if (wasActive)
+        {
+            Physics.OnObjectDeactivated(go);
+        }
+        Physics.OnObjectDestroyed(go);
+        go.Transform.SetParent(null, keepWorld: false);
+        _listsDirty = true;
+    }
+
+    private void RemoveNow(Component c)
+    {
+        if (c.IsRemoved)
+        {
+            return;
+        }
+        Routines.StopAll(c);
+        var wasEnabled = c.EnabledCalled;
+        c.IsRemoved = true;
+        if (wasEnabled)
+        {
+            c.RefreshEnabledState();
+        }
+        if (c.IsAwake)
+        {
+            Invoke(c, "OnDestroy", c.OnDestroy);
+        }
+        c.GameObject.RemoveComponentNow(c);
+        Physics.OnComponentRemoved(c);
+        _listsDirty = true;
+    }
+
+    internal void Invoke(Component c, string phase, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            ReportError(c, phase, e);
+        }
+    }
+
+    private void Guard(IWorldSystem s, string phase, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            ReportError(null, $"{s.GetType().Name} {phase}", e);
+        }
+    }
+
+    internal void ReportError(Component? c, string phase, Exception e)
+    {
+        var where = c is null ? phase : $"{c.GetType().Name}.{phase} on '{c.GameObject.Name}'";
+        Errors.Add(e);
+        Log.Error($"{where}: {e}");
+        if (ErrorPolicy == ErrorPolicy.Throw)
+        {
+            throw new ComponentException(where, e);
+        }
+    }
+}
+
+/// <summary>What the world does when a callback or routine throws.</summary>
+public enum ErrorPolicy
+{
+    /// <summary>Log the error and go on with the frame (the game).</summary>
+    LogAndContinue,
+
+    /// <summary>Stop the frame by rethrowing (tests).</summary>
+    Throw,
+}
+
+public sealed class ComponentException(string where, Exception inner) : Exception($"{where} threw: {inner.Message}", inner);

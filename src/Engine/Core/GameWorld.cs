@@ -1,0 +1,200 @@
+using System.Numerics;
+using TumbleRush.Engine.Device;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Net;
+using TumbleRush.Engine.Physics;
+using TumbleRush.Engine.Preferences;
+using TumbleRush.Engine.Randomness;
+using TumbleRush.Engine.Routines;
+using TumbleRush.Engine.Scenes;
+using TumbleRush.Engine.Timing;
+
+namespace TumbleRush.Engine.Core;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, routines, physics and services. Everything the engine keeps
+/// lives here rather than in statics, so several worlds can run side by side (tests do).
+/// </summary>
+public sealed partial class GameWorld : IDisposable
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _all = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _fixed = [];
+    private readonly List<Component> _update = [];
+    private readonly List<Component> _late = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<Component> _pendingRemove = [];
+    private readonly List<Component> _deferredWake = [];
+    private readonly List<IWorldSystem> _systems = [];
+    private int _deferWakeDepth;
+    private bool _listsDirty;
+
+    public GameWorld(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new ConsoleLog();
+        Time = new GameClock(options.WallClock);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new TemplateRegistry(this);
+        Resources = new ResourceRegistry();
+        Random = new GameRandom(options.Seed);
+        Preferences = options.Preferences ?? new PreferenceStore(null, Log);
+        Device = options.Device ?? new HeadlessDeviceServices();
+        Input = options.Input ?? new InputState();
+        Http = options.Http ?? new FormClient(Log);
+        ErrorPolicy = options.ErrorPolicy;
+        Physics = new PhysicsWorld(this);
+        AddSystem(Http);
+        AddSystem(Physics);
+    }
+
+    public IEngineLog Log { get; }
+    public GameClock Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public ResourceRegistry Resources { get; }
+    public GameRandom Random { get; }
+    public PreferenceStore Preferences { get; }
+    public IDeviceServices Device { get; }
+    public InputState Input { get; }
+    public FormClient Http { get; }
+    public PhysicsWorld Physics { get; }
+    public ErrorPolicy ErrorPolicy { get; set; }
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Errors caught in component callbacks and routines (kept when the policy is to log and go on).</summary>
+    public List<Exception> Errors { get; } = [];
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    internal bool IsDeferringWake => _deferWakeDepth > 0;
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, parent) { SceneGeneration = Scenes.Generation };
+        _objects.Add(go);
+        go.Wake();
+        return go;
+    }
+
+    public GameObject CreateObject(string name, Vector3 position, Transform? parent = null)
+    {
+        var go = CreateObject(name, parent);
+        go.Transform.Position = position;
+        return go;
+    }
+
+    /// <summary>Builds the named template at the given place; its components wake once the whole template exists.</summary>
+    public GameObject Instantiate(string template, Vector3 position, Quaternion rotation) =>
+        Templates.Instantiate(template, position, rotation);
+
+    /// <summary>Runs <paramref name="build"/> with Awake and OnEnable held back until it returns, like a scene load.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        _deferWakeDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _deferWakeDepth--;
+        }
+        if (_deferWakeDepth == 0)
+        {
+            FlushDeferredWake();
+        }
+        return result;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.Name == name)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+        {
+            if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag) =>
+        [.. _objects.Where(go => go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))];
+
+    /// <summary>Every component of the type on active objects.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>() where T : class
+    {
+        foreach (var c in _all)
+        {
+            if (c is T t && !c.IsRemoved && c.GameObject.ActiveInHierarchy && !c.GameObject.IsPendingDestroy)
+            {
+                yield return t;
+            }
+        }
+    }
+
+    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || go.IsPendingDestroy)
+        {
+            return;
+        }
+        go.IsPendingDestroy = true;
+        Routines.StopAll(go);
+        _pendingDestroy.Add(go);
+    }
+
+    public void RemoveComponent(Component c)
+    {
+        if (!c.IsRemoved && !_pendingRemove.Contains(c))
+        {
+            _pendingRemove.Add(c);
+        }
+    }
+
+    /// <summary>Tells every active component that the application was paused (window minimised or unfocused) or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+        IsApplicationPaused = paused;
+        foreach (var c in _all.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Invoke(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Http.Dispose();
+        Physics.Dispose();
+    }
+}

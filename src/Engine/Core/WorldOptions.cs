@@ -1,0 +1,20 @@
+using TumbleRush.Engine.Device;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Net;
+using TumbleRush.Engine.Preferences;
+using TumbleRush.Engine.Timing;
+
+namespace TumbleRush.Engine.Core;
+
+/// <summary>What a host hands a new world; anything left null gets a headless default.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public IEngineLog? Log { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public PreferenceStore? Preferences { get; init; }
+    public IDeviceServices? Device { get; init; }
+    public InputState? Input { get; init; }
+    public FormClient? Http { get; init; }
+    public ErrorPolicy ErrorPolicy { get; init; } = ErrorPolicy.LogAndContinue;
+}

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Text;
+using TumbleRush.Engine.Core;
+
+namespace TumbleRush.Engine.Net;
+
+/// <summary>
+/// Posts forms as application/x-www-form-urlencoded and hands the outcomes to the frame loop. Plain http is
+/// refused for every host but loopback, so progress never travels in the clear.
+/// </summary>
+public sealed class FormClient : IWorldSystem, IDisposable
+{
+    private readonly HttpClient _http;
+    private readonly IEngineLog _log;
+    private readonly ConcurrentQueue<(FormRequest Request, string? Error, string Body, int Status)> _finished = new();
+    private int _inFlight;
+
+    public FormClient(IEngineLog log, HttpMessageHandler? handler = null)
+    {
+        _log = log;
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    /// <summary>Requests sent and not yet handed to the frame loop.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public FormRequest Post(string url, WebForm form)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            var bad = new FormRequest(new Uri("about:blank"), form);
+            bad.Complete($"not an absolute address: {url}", "", 0);
+            return bad;
+        }
+        var request = new FormRequest(uri, form);
+        if (!IsAllowed(uri, out var why))
+        {
+            _finished.Enqueue((request, why, "", 0));
+            Interlocked.Increment(ref _inFlight);
+            return request;
+        }
+        Interlocked.Increment(ref _inFlight);
+        _ = SendAsync(request);
+        return request;
+    }
+
+    /// <summary>https anywhere; http only to loopback addresses.</summary>
+    public static bool IsAllowed(Uri uri, out string? why)
+    {
+        why = null;
+        if (uri.Scheme == Uri.UriSchemeHttps)
+        {
+            return true;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && IsLoopback(uri))
+        {
+            return true;
+        }
+        why = uri.Scheme == Uri.UriSchemeHttp
+            ? $"plain http to {uri.Host} refused: only https is allowed outside this machine"
+            : $"scheme {uri.Scheme} refused";
+        return false;
+    }
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && IPAddress.IsLoopback(ip));
+
+    void IWorldSystem.OnFrameStart() => DeliverFinished();
+
+    /// <summary>Marks finished requests as done; runs on the frame loop.</summary>
+    public void DeliverFinished()
+    {
+        while (_finished.TryDequeue(out var f))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            f.Request.Complete(f.Error, f.Body, f.Status);
+        }
+    }
+
+    private async Task SendAsync(FormRequest request)
+    {
+        string? error = null;
+        var body = "";
+        var status = 0;
+        try
+        {
+            using var content = new StringContent(request.Form.Encode(), Encoding.UTF8, "application/x-www-form-urlencoded");
+            using var response = await _http.PostAsync(request.Url, content).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                error = $"HTTP {status} {response.ReasonPhrase}";
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        {
+            error = e.Message;
+        }
+        if (error is not null)
+        {
+            _log.Warning($"request {request.Url.AbsolutePath} failed: {error}");
+        }
+        _finished.Enqueue((request, error, body, status));
+    }
+
+    public void Dispose() => _http.Dispose();
+}

@@ -1,0 +1,102 @@
+namespace TumbleRush.Engine.Timing;
+
+/// <summary>
+/// The world's clock: frame times (scaled and unscaled), the fixed step, the time scale, time since start,
+/// and the UTC wall clock used by real-time cooldowns.
+/// </summary>
+public sealed class GameClock
+{
+    private float _fixedDeltaTime = 1f / 60f;
+    private float _timeScale = 1f;
+
+    public GameClock(IWallClock? wallClock = null) => WallClock = wallClock ?? SystemWallClock.Instance;
+
+    /// <summary>Longest frame time fed to the simulation: a stalled window does not replay seconds of physics.</summary>
+    public float MaximumFrameTime { get; set; } = 0.25f;
+
+    /// <summary>Most fixed steps run in one frame; the rest of the backlog is dropped.</summary>
+    public int MaximumStepsPerFrame { get; set; } = 10;
+
+    /// <summary>Scaled frame time; inside fixed steps and contact callbacks it is the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled time of the current frame, whatever phase is running.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Length of one physics step in seconds of game time (at most 1/60 s).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (value is <= 0 or > 1f / 60f + 1e-6f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must lie in (0, 1/60] seconds.");
+            }
+            _fixedDeltaTime = value;
+        }
+    }
+
+    /// <summary>0 stops fixed steps and scaled waits; unscaled time runs on.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
+            }
+            _timeScale = value;
+        }
+    }
+
+    /// <summary>Scaled game time since the world started, in seconds.</summary>
+    public double Time { get; private set; }
+
+    /// <summary>Game time reached by the fixed steps run so far.</summary>
+    public double FixedTime { get; private set; }
+
+    public double RealtimeSinceStartup { get; private set; }
+    public long FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    public IWallClock WallClock { get; set; }
+
+    /// <summary>Current UTC date and time from the wall clock.</summary>
+    public DateTime UtcNow => WallClock.UtcNow;
+
+    private double _accumulator;
+
+    /// <summary>Starts a frame of the given real duration; returns how many fixed steps it runs.</summary>
+    internal int BeginFrame(double realSeconds)
+    {
+        FrameCount++;
+        var clamped = (float)Math.Clamp(realSeconds, 0, MaximumFrameTime);
+        UnscaledDeltaTime = clamped;
+        RealtimeSinceStartup += Math.Max(0, realSeconds);
+        FrameDeltaTime = clamped * _timeScale;
+        Time += FrameDeltaTime;
+        _accumulator += FrameDeltaTime;
+        var steps = 0;
+        // A hair of tolerance so 1/60 s frames run exactly one 1/60 s step despite rounding.
+        while (_accumulator + 1e-9 >= _fixedDeltaTime && steps < MaximumStepsPerFrame)
+        {
+            _accumulator -= _fixedDeltaTime;
+            steps++;
+        }
+        if (steps == MaximumStepsPerFrame && _accumulator >= _fixedDeltaTime)
+        {
+            _accumulator = 0;
+        }
+        if (_accumulator < 0)
+        {
+            _accumulator = 0;
+        }
+        return steps;
+    }
+
+    internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
+}

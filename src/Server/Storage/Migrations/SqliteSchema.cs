@@ -1,0 +1,49 @@
+namespace TumbleRush.Server.Storage.Migrations;
+
+/// <summary>Schema steps for the SQLite store.</summary>
+public static class SqliteSchema
+{
+    public static IReadOnlyList<Migration> Steps { get; } =
+    [
+        new(1, "users, stars, best times, skins, coin ledger", """
+            CREATE TABLE users (
+                usu_pk INTEGER PRIMARY KEY CHECK (usu_pk > 0 AND usu_pk <= 2147483647),
+                code TEXT NOT NULL UNIQUE CHECK (length(code) BETWEEN 1 AND 64),
+                last_ball INTEGER NOT NULL DEFAULT 1 CHECK (last_ball BETWEEN 1 AND 10),
+                wins INTEGER NOT NULL DEFAULT 0 CHECK (wins >= 0),
+                coins INTEGER NOT NULL DEFAULT 0 CHECK (coins BETWEEN 0 AND 2147483647),
+                last_win_ms INTEGER,
+                created_ms INTEGER NOT NULL
+            );
+            CREATE TABLE track_stars (
+                usu_pk INTEGER NOT NULL REFERENCES users (usu_pk),
+                track INTEGER NOT NULL CHECK (track BETWEEN 1 AND 30),
+                stars INTEGER NOT NULL CHECK (stars BETWEEN 0 AND 3),
+                PRIMARY KEY (usu_pk, track)
+            ) WITHOUT ROWID;
+            CREATE TABLE best_times (
+                usu_pk INTEGER NOT NULL REFERENCES users (usu_pk),
+                track INTEGER NOT NULL CHECK (track BETWEEN 1 AND 30),
+                best_ms INTEGER NOT NULL CHECK (best_ms > 0),
+                at_ms INTEGER NOT NULL,
+                PRIMARY KEY (usu_pk, track)
+            ) WITHOUT ROWID;
+            CREATE INDEX best_times_rank ON best_times (track, best_ms);
+            CREATE TABLE owned_skins (
+                usu_pk INTEGER NOT NULL REFERENCES users (usu_pk),
+                skin INTEGER NOT NULL CHECK (skin BETWEEN 1 AND 20),
+                at_ms INTEGER NOT NULL,
+                PRIMARY KEY (usu_pk, skin)
+            ) WITHOUT ROWID;
+            CREATE TABLE coin_ledger (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                usu_pk INTEGER NOT NULL REFERENCES users (usu_pk),
+                delta INTEGER NOT NULL CHECK (delta <> 0),
+                reason TEXT NOT NULL,
+                balance_after INTEGER NOT NULL CHECK (balance_after >= 0),
+                at_ms INTEGER NOT NULL
+            );
+            CREATE INDEX coin_ledger_user ON coin_ledger (usu_pk, at_ms);
+            """),
+    ];
+}
