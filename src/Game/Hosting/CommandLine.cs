@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace TumbleRush.Game.Hosting;
+
+/// <summary>Reads the command line; anything unknown or malformed is an error with the usage text.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: dotnet run --project src/Game -- [options]
+          --data-dir DIR     keep preferences and the embedded server's data in DIR
+          --headless         run without a window
+          --scene NAME       start in scene NAME instead of the first scene
+          --frames N         stop after N frames
+          --screenshot FILE  save the window as PNG when stopping
+          --seed N           seed the random draws
+          --help             show this text
+        """;
+
+    public sealed class UsageException(string message) : Exception(message);
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new UsageException($"option {arg} needs a value");
+                }
+                return args[++i];
+            }
+            o = arg switch
+            {
+                "--data-dir" => o with { DataDir = Value() },
+                "--headless" => o with { Headless = true },
+                "--scene" => o with { Scene = Value() },
+                "--frames" => o with { Frames = ParsePositive(arg, Value()) },
+                "--seed" => o with { Seed = (int)ParseNumber(arg, Value(), int.MinValue, int.MaxValue) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--help" or "-h" => throw new UsageException(""),
+                _ => throw new UsageException($"unknown option '{arg}'"),
+            };
+        }
+        return o;
+    }
+
+    private static long ParsePositive(string option, string text) => ParseNumber(option, text, 1, long.MaxValue);
+
+    private static long ParseNumber(string option, string text, long min, long max)
+    {
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            throw new UsageException($"option {option} needs a whole number from {min} to {max}, not '{text}'");
+        }
+        return n;
+    }
+}

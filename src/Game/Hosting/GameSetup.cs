@@ -1,0 +1,25 @@
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Preferences;
+using TumbleRush.Game.Content.Scenes;
+
+namespace TumbleRush.Game.Hosting;
+
+/// <summary>Builds a world for the game: its services, scenes, templates and resources.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = PlaceholderScene.Name;
+
+    public static WorldOptions CreateOptions(GameOptions options, DataFolders folders, IEngineLog log) => new()
+    {
+        Seed = options.Seed,
+        Log = log,
+        Preferences = new PreferenceStore(folders.PreferencesFile, log),
+    };
+
+    /// <summary>Registers everything the scenes need; the same for the window, the headless host and tests.</summary>
+    public static void RegisterContent(GameWorld world)
+    {
+        world.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    }
+}
