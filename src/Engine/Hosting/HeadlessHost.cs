@@ -23,6 +23,12 @@ public sealed class HeadlessHost : IDisposable
     public double FrameTime { get; set; }
     public long Frames { get; private set; }
 
+    /// <summary>
+    /// How long a frame may wait in real time for the requests in flight, so replies arrive on the next frame
+    /// as they would at a real frame rate; zero lets frames run on without waiting (tests that order replies).
+    /// </summary>
+    public TimeSpan RequestSettleTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Called after each frame's LateUpdate, where a window host would draw.</summary>
     public Action<GameWorld>? Render { get; set; }
 
@@ -33,6 +39,10 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             World.Input.Poll();
+            if (RequestSettleTimeout > TimeSpan.Zero && World.Http.InFlight > 0)
+            {
+                World.Http.WaitForAllFinished(RequestSettleTimeout);
+            }
             World.Tick(FrameTime, Render is null ? null : () => Render(World));
             Frames++;
         }

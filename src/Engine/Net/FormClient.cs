@@ -14,7 +14,9 @@ public sealed class FormClient : IWorldSystem, IDisposable
     private readonly HttpClient _http;
     private readonly IEngineLog _log;
     private readonly ConcurrentQueue<(FormRequest Request, string? Error, string Body, int Status)> _finished = new();
+    private readonly SemaphoreSlim _arrivals = new(0);
     private int _inFlight;
+    private int _queued;
 
     public FormClient(IEngineLog log, HttpMessageHandler? handler = null)
     {
@@ -39,8 +41,8 @@ public sealed class FormClient : IWorldSystem, IDisposable
         var request = new FormRequest(uri, form);
         if (!IsAllowed(uri, out var why))
         {
-            _finished.Enqueue((request, why, "", 0));
             Interlocked.Increment(ref _inFlight);
+            Enqueue((request, why, "", 0));
             return request;
         }
         Interlocked.Increment(ref _inFlight);
@@ -76,6 +78,7 @@ public sealed class FormClient : IWorldSystem, IDisposable
     {
         while (_finished.TryDequeue(out var f))
         {
+            Interlocked.Decrement(ref _queued);
             Interlocked.Decrement(ref _inFlight);
             f.Request.Complete(f.Error, f.Body, f.Status);
         }
@@ -105,8 +108,37 @@ public sealed class FormClient : IWorldSystem, IDisposable
         {
             _log.Warning($"request {request.Url.AbsolutePath} failed: {error}");
         }
-        _finished.Enqueue((request, error, body, status));
+        Enqueue((request, error, body, status));
     }
 
-    public void Dispose() => _http.Dispose();
+    private void Enqueue((FormRequest, string?, string, int) outcome)
+    {
+        _finished.Enqueue(outcome);
+        Interlocked.Increment(ref _queued);
+        _arrivals.Release();
+    }
+
+    /// <summary>
+    /// Blocks until every request in flight has an outcome waiting for the frame loop, or the timeout passes.
+    /// The headless host uses it so a reply is handled on the frame after it was asked for, however fast frames run.
+    /// </summary>
+    public bool WaitForAllFinished(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (Volatile.Read(ref _queued) < Volatile.Read(ref _inFlight))
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !_arrivals.Wait(left))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _arrivals.Dispose();
+    }
 }
