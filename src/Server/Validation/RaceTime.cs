@@ -27,12 +27,16 @@ public static class RaceTime
         return true;
     }
 
-    /// <summary>The seven-digit layout string of a duration (seconds carried into minutes).</summary>
+    /// <summary>
+    /// The seven-digit layout string of a duration: seconds carried into minutes, except past 59:59.999
+    /// where the layout's second 60 is used, so every accepted time can be written back.
+    /// </summary>
     public static string Format(int milliseconds)
     {
-        var minutes = milliseconds / 60_000;
-        var seconds = milliseconds / 1000 % 60;
-        var thousandths = milliseconds % 1000;
+        var minutes = Math.Min(milliseconds / 60_000, 59);
+        var rest = milliseconds - (minutes * 60_000);
+        var seconds = rest / 1000;
+        var thousandths = rest % 1000;
         return string.Create(CultureInfo.InvariantCulture, $"{minutes:00}{seconds:00}{thousandths:000}");
     }
 }
