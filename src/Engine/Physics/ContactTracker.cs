@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Dynamics;
+using TumbleRush.Engine.Core;
+
+namespace TumbleRush.Engine.Physics;
+
+/// <summary>
+/// Turns Jitter2's per-shape arbiters and the filter's trigger overlaps into per-object-pair reports. The pairs
+/// touching after a step are compared with those of the step before: new ones begin, kept ones stay, missing
+/// ones end. Working from state rather than from begin/end events keeps the books right through teleports,
+/// body rebuilds and removals (a removed body's pairs simply end; only objects still active hear of it).
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Lock _triggerLock = new();
+    private Dictionary<long, Touch> _touches = [];
+    private Dictionary<long, Touch> _previousTouches = [];
+    private Dictionary<long, Overlap> _overlaps = [];
+    private Dictionary<long, Overlap> _previousOverlaps = [];
+    private readonly List<(long Key, int Kind)> _events = [];
+
+    private struct Touch
+    {
+        public PhysicsBody A;
+        public PhysicsBody B;
+        public Vector3 NormalTowardsA;
+        public Vector3 PointSum;
+        public int Points;
+    }
+
+    private readonly record struct Overlap(PhysicsBody A, Collider ColliderA, PhysicsBody B, Collider ColliderB);
+
+    private static long KeyOf(PhysicsBody a, PhysicsBody b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    public void BeginStep()
+    {
+        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
+        _overlaps.Clear();
+    }
+
+    /// <summary>Called by the narrow-phase filter, possibly from a worker thread.</summary>
+    public void RecordOverlap(PhysicsBody a, Collider ca, PhysicsBody b, Collider cb)
+    {
+        var overlap = a.Id < b.Id ? new Overlap(a, ca, b, cb) : new Overlap(b, cb, a, ca);
+        lock (_triggerLock)
+        {
+            _overlaps.TryAdd(KeyOf(overlap.A, overlap.B), overlap);
+        }
+    }
+
+    public void Gather(IReadOnlyList<PhysicsBody> bodies)
+    {
+        (_previousTouches, _touches) = (_touches, _previousTouches);
+        _touches.Clear();
+        foreach (var pb in bodies)
+        {
+            if (!pb.IsMoving)
+            {
+                continue;
+            }
+            foreach (var arbiter in pb.Body.Contacts)
+            {
+                var otherBody = arbiter.Body1 == pb.Body ? arbiter.Body2 : arbiter.Body1;
+                if (otherBody.Tag is not PhysicsBody other || (other.IsMoving && other.Id < pb.Id))
+                {
+                    continue; // a pair of two moving bodies is counted from the lower id
+                }
+                var (a, b) = pb.Id < other.Id ? (pb, other) : (other, pb);
+                ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touches, KeyOf(a, b), out _);
+                touch.A = a;
+                touch.B = b;
+                Accumulate(ref touch, arbiter);
+            }
+        }
+    }
+
+    private static void Accumulate(ref Touch touch, Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var sign = arbiter.Body2 == touch.A.Body ? 1f : -1f; // contact normals point towards Body2
+        Vector3 origin = arbiter.Body1.Position;
+        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact0, data.Contact0, origin, sign);
+        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact1, data.Contact1, origin, sign);
+        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact2, data.Contact2, origin, sign);
+        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact3, data.Contact3, origin, sign);
+    }
+
+    private static void AddPoint(ref Touch touch, uint used, in ContactData.Contact contact, Vector3 origin, float sign)
+    {
+        if (used == 0)
+        {
+            return;
+        }
+        touch.NormalTowardsA += (Vector3)contact.Normal * sign;
+        touch.PointSum += origin + (Vector3)contact.RelativePosition1;
+        touch.Points++;
+    }
+
+    public void Deliver(GameWorld world)
+    {
+        _events.Clear();
+        foreach (var key in _touches.Keys)
+        {
+            _events.Add((key, _previousTouches.ContainsKey(key) ? 1 : 0));
+        }
+        foreach (var key in _previousTouches.Keys)
+        {
+            if (!_touches.ContainsKey(key))
+            {
+                _events.Add((key, 2));
+            }
+        }
+        foreach (var key in _overlaps.Keys)
+        {
+            if (!_previousOverlaps.ContainsKey(key))
+            {
+                _events.Add((key, 3));
+            }
+        }
+        foreach (var key in _previousOverlaps.Keys)
+        {
+            if (!_overlaps.ContainsKey(key))
+            {
+                _events.Add((key, 4));
+            }
+        }
+        if (_events.Count == 0)
+        {
+            return;
+        }
+        // Arbiters come out of hash sets; sorting makes the order of callbacks repeatable.
+        _events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
+        foreach (var (key, kind) in _events)
+        {
+            switch (kind)
+            {
+                case 0 or 1:
+                    SendContact(world, _touches[key], kind);
+                    break;
+                case 2:
+                    SendContact(world, _previousTouches[key], kind);
+                    break;
+                default:
+                    var o = kind == 3 ? _overlaps[key] : _previousOverlaps[key];
+                    SendTrigger(world, o.A.Owner, o.ColliderB, kind == 3);
+                    SendTrigger(world, o.B.Owner, o.ColliderA, kind == 3);
+                    break;
+            }
+        }
+    }
+
+    private static void SendContact(GameWorld world, in Touch t, int kind)
+    {
+        var normal = t.NormalTowardsA.LengthSquared() > 1e-12f ? Vector3.Normalize(t.NormalTowardsA) : Vector3.Zero;
+        var point = t.Points > 0 ? t.PointSum / t.Points : t.A.Owner.Transform.Position;
+        var relative = t.A.PreStepVelocity - t.B.PreStepVelocity;
+        SendContact(world, t.A.Owner, new Collision(t.B.Owner, normal, point, relative), kind);
+        SendContact(world, t.B.Owner, new Collision(t.A.Owner, -normal, point, -relative), kind);
+    }
+
+    private static void SendContact(GameWorld world, GameObject receiver, Collision collision, int kind)
+    {
+        if (!receiver.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in receiver.Components.ToArray())
+        {
+            if (c.IsRemoved)
+            {
+                continue;
+            }
+            switch (kind)
+            {
+                case 0:
+                    world.Invoke(c, nameof(Component.OnCollisionEnter), () => c.OnCollisionEnter(collision));
+                    break;
+                case 1:
+                    world.Invoke(c, nameof(Component.OnCollisionStay), () => c.OnCollisionStay(collision));
+                    break;
+                default:
+                    world.Invoke(c, nameof(Component.OnCollisionExit), () => c.OnCollisionExit(collision));
+                    break;
+            }
+        }
+    }
+
+    private static void SendTrigger(GameWorld world, GameObject receiver, Collider other, bool enter)
+    {
+        if (!receiver.ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in receiver.Components.ToArray())
+        {
+            if (c.IsRemoved)
+            {
+                continue;
+            }
+            if (enter)
+            {
+                world.Invoke(c, nameof(Component.OnTriggerEnter), () => c.OnTriggerEnter(other));
+            }
+            else
+            {
+                world.Invoke(c, nameof(Component.OnTriggerExit), () => c.OnTriggerExit(other));
+            }
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using TumbleRush.Engine.Geometry;
+
+namespace TumbleRush.Engine.Physics;
+
+/// <summary>
+/// A static triangle mesh (tracks, walls). Triangles collide on their front face only, so a wall that a ball can
+/// reach from both sides needs two faces with thickness between them.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private MeshData? _mesh;
+
+    public MeshData? Mesh
+    {
+        get => _mesh;
+        set { _mesh = value; Rebuild(); }
+    }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        if (_mesh is null || _mesh.TriangleCount == 0)
+        {
+            return;
+        }
+        foreach (var shape in TriangleShape.CreateAllShapes(MeshCollisionCache.Get(_mesh, scale)))
+        {
+            into.Add(shape);
+        }
+    }
+}
