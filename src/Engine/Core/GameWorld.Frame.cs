@@ -25,15 +25,7 @@ public sealed partial class GameWorld
             Time.InFixedStep = true;
             try
             {
-                var count = _fixed.Count;
-                for (var k = 0; k < count; k++)
-                {
-                    var c = _fixed[k];
-                    if (c.IsStarted && c.IsActiveAndEnabled && !c.GameObject.IsPendingDestroy)
-                    {
-                        Invoke(c, "FixedUpdate", c.FixedUpdate);
-                    }
-                }
+                RunList(_fixed, Phase.FixedUpdate);
                 foreach (var s in _systems)
                 {
                     Guard(s, "fixed step", () => s.OnFixedStep(Time.FixedDeltaTime));
@@ -48,13 +40,13 @@ public sealed partial class GameWorld
         }
 
         RunPendingStarts();
-        RunList(_update, "Update", static c => c.Update());
+        RunList(_update, Phase.Update);
         EndOfPhase();
 
         Routines.ResumeAll();
         EndOfPhase();
 
-        RunList(_late, "LateUpdate", static c => c.LateUpdate());
+        RunList(_late, Phase.LateUpdate);
         EndOfPhase();
 
         foreach (var s in _systems)
@@ -67,15 +59,42 @@ public sealed partial class GameWorld
         Scenes.ProcessPendingLoad();
     }
 
-    private void RunList(List<Component> list, string phase, Action<Component> call)
+    private enum Phase
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    // The hot loop of the frame: no delegate or closure per call, one try per component.
+    private void RunList(List<Component> list, Phase phase)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.IsStarted && c.IsActiveAndEnabled && !c.GameObject.IsPendingDestroy)
+            if (!c.IsStarted || !c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
             {
-                Invoke(c, phase, () => call(c));
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue || e is not ComponentException)
+            {
+                ReportError(c, phase.ToString(), e);
             }
         }
     }
