@@ -28,6 +28,8 @@ public static class ScriptPipeline
             if (form is null)
             {
                 log.LogInformation("{Script} refused {Status} ({Problem}) for {Client}", script, status, problem, client);
+                // The body may be left unread: close the connection so the client does not reuse it.
+                http.Response.Headers.Connection = "close";
                 return Results.Text(problem, "text/plain", statusCode: status);
             }
             var reply = await handler(new ScriptCall(form, store, tracks, rules.Value, settings.Value, http.RequestAborted));

@@ -75,9 +75,10 @@ public sealed class GameServer : IAsyncDisposable
     public async Task<string> NewUserWithCoinsAsync(int coins)
     {
         var key = await NewUserAsync();
-        if (coins > 0)
+        for (var left = coins; left > 0; left -= 100_000)
         {
-            Assert.Equal("0", await BodyAsync("actualizar_monedas.php", ("usu_pk", key), ("monedas", coins.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+            var award = Math.Min(left, 100_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("0", await BodyAsync("actualizar_monedas.php", ("usu_pk", key), ("monedas", award)));
         }
         return key;
     }

@@ -1,0 +1,103 @@
+using System.Net;
+using TumbleRush.Server.Hosting;
+
+namespace TumbleRush.Server.Tests.Hosting;
+
+/// <summary>Routing, settings and limits of the HTTP host; these do not depend on the store.</summary>
+public sealed class HostingTests(SqliteServerFixture fixture) : IClassFixture<SqliteServerFixture>
+{
+    public static readonly TheoryData<string> Scripts = new(
+        "obtener_disponibilidad.php", "obtener_usu_pk.php", "obtener_datos_juego.php", "obtener_tiempos_pistas.php",
+        "obtener_skins.php", "linkear_usuario.php", "obtener_datos_pista.php", "obtener_skins_usu.php",
+        "comprar_bola_con_monedas.php", "comprar_skin_con_monedas.php", "actualizar_monedas.php",
+        "actualizar_tiempo_pantalla.php", "actualizar_estrellas_pantalla.php", "actualizar_victorias.php");
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public async Task Scripts_answer_posts_in_plain_text_and_refuse_other_methods(string script)
+    {
+        var s = await fixture.GetAsync();
+        using var post = await s.Client.PostAsync(script, new FormUrlEncodedContent([]));
+        Assert.Equal(HttpStatusCode.OK, post.StatusCode);
+        Assert.Equal("text/plain", post.Content.Headers.ContentType?.MediaType);
+        Assert.False(post.Headers.Contains("Set-Cookie"));
+        foreach (var method in new[] { HttpMethod.Get, HttpMethod.Put, HttpMethod.Delete })
+        {
+            using var reply = await s.Client.SendAsync(new HttpRequestMessage(method, script));
+            Assert.Equal(HttpStatusCode.MethodNotAllowed, reply.StatusCode);
+        }
+    }
+
+    [Theory]
+    [InlineData("obtener_nada.php")]
+    [InlineData("obtener_usu_pk")]
+    [InlineData("../obtener_usu_pk.php")]
+    [InlineData("/obtener_usu_pk.php")]
+    public async Task Unknown_scripts_are_not_found(string path)
+    {
+        var s = await fixture.GetAsync();
+        using var reply = await s.Client.PostAsync(path, new FormUrlEncodedContent([]));
+        Assert.Equal(HttpStatusCode.NotFound, reply.StatusCode);
+    }
+
+    [Fact]
+    public async Task Health_check_reaches_the_database_and_the_base_url_ends_in_the_base_path()
+    {
+        var s = await fixture.GetAsync();
+        Assert.Equal("127.0.0.1", s.BaseUrl.Host);
+        Assert.EndsWith("/juego/", s.BaseUrl.AbsoluteUri, StringComparison.Ordinal);
+        using var reply = await s.Client.GetAsync("/healthz");
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        Assert.Equal("ok", await reply.Content.ReadAsStringAsync());
+    }
+
+    [Theory]
+    [InlineData("2")]
+    [InlineData("mantenimiento")]
+    public async Task Availability_and_base_path_come_from_settings(string availability)
+    {
+        await using var s = await GameServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["Availability"] = availability,
+            ["BasePath"] = "otro",
+        });
+        Assert.EndsWith("/otro/", s.BaseUrl.AbsoluteUri, StringComparison.Ordinal);
+        Assert.Equal(availability, await s.BodyAsync("obtener_disponibilidad.php"));
+        using var old = await s.Client.PostAsync("/juego/obtener_disponibilidad.php", new FormUrlEncodedContent([]));
+        Assert.Equal(HttpStatusCode.NotFound, old.StatusCode);
+    }
+
+    [Fact]
+    public async Task An_address_that_sends_too_fast_gets_429_and_nothing_is_written()
+    {
+        await using var s = await GameServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["RateLimit:PermitsPerSecond"] = "1",
+            ["RateLimit:Burst"] = "3",
+        });
+        var key = await s.NewUserAsync();   // permit 1
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++)
+        {
+            statuses.Add((await s.PostAsync("actualizar_monedas.php", ("usu_pk", key), ("monedas", "5"))).Status);
+        }
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+        await Task.Delay(1100);
+        Assert.Equal("1---0---10", string.Join("---", (await s.RecordAsync(key)).Take(3)));
+    }
+
+    [Fact]
+    public async Task The_embedding_call_starts_on_a_free_port_and_stops()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumble-rush-embed-").FullName;
+        var first = await EmbeddedServer.StartAsync(dir);
+        var second = await EmbeddedServer.StartAsync(Directory.CreateTempSubdirectory("tumble-rush-embed-").FullName);
+        Assert.NotEqual(first.BaseUrl.Port, second.BaseUrl.Port);
+        using var client = new HttpClient();
+        Assert.Equal("1", await (await client.PostAsync(new Uri(first.BaseUrl, "obtener_disponibilidad.php"), null)).Content.ReadAsStringAsync());
+        await first.StopAsync();
+        await second.DisposeAsync();
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.PostAsync(new Uri(first.BaseUrl, "obtener_disponibilidad.php"), null));
+        Assert.True(File.Exists(Path.Combine(dir, "tumble-rush.db")));
+    }
+}
