@@ -52,6 +52,12 @@ internal sealed class PhysicsBody
     /// <summary>Velocity at the start of the latest step (contacts report the approach, not the bounce).</summary>
     public Vector3 PreStepVelocity { get; set; }
 
+    /// <summary>Where code last put a kinematic body; it travels there during the next step.</summary>
+    public (Vector3 Position, Quaternion Rotation)? KinematicTarget { get; set; }
+
+    /// <summary>The kinematic body's own velocity, put back after a step that drove it to its target.</summary>
+    public (Vector3 Linear, Vector3 Angular) KinematicVelocity { get; set; }
+
     public Collider? ColliderOf(RigidBodyShape shape) =>
         _onlyCollider ?? (_shapeColliders!.TryGetValue(shape, out var c) ? c : null);
 
@@ -91,7 +97,7 @@ internal sealed class PhysicsBody
             Body.Velocity = v;
             Body.AngularVelocity = w;
         }
-        Body.AffectedByGravity = rb.UseGravity;
+        Body.AffectedByGravity = false; // the world applies gravity itself
         Body.EnableCcd = rb.CcdSetting ?? HasSphere;
     }
 }

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private Vector3 _rayDirection;
     private int _nextObjectId = 1;
     private bool _writingTransforms;
+    private bool _teleporting;
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
     public PhysicsWorld(GameWorld world)
     {
@@ -41,6 +43,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             NarrowPhaseFilter = new ContactFilter(_contacts.RecordOverlap),
+            // Gravity is ours: Jitter2 applies its own a step late, so a body dropped at rest would not move in its first step.
+            Gravity = JVector.Zero,
         };
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -50,8 +54,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
     public Vector3 Gravity
     {
-        get => _jitter.Gravity;
-        set => _jitter.Gravity = value;
+        get => _gravity;
+        set => _gravity = value;
     }
 
     /// <summary>Bodies in the simulation (static, kinematic and dynamic), after pending changes are applied.</summary>
@@ -75,15 +79,25 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             {
                 continue;
             }
-            if (rb.PendingForce != Vector3.Zero)
+            var body = pb.Body;
+            pb.PreStepVelocity = body.Velocity;
+            if (body.MotionType == MotionType.Dynamic)
             {
-                if (pb.Body.MotionType == MotionType.Dynamic)
+                var dv = rb.PendingForce * (dt / rb.Mass);
+                if (rb.UseGravity)
                 {
-                    pb.Body.Velocity += (JVector)(rb.PendingForce * (dt / rb.Mass));
+                    dv += _gravity * dt;
                 }
-                rb.PendingForce = Vector3.Zero;
+                if (dv != Vector3.Zero)
+                {
+                    body.Velocity += (JVector)dv;
+                }
             }
-            pb.PreStepVelocity = pb.Body.Velocity;
+            else if (pb.KinematicTarget is { } target)
+            {
+                DriveTowards(pb, target, dt);
+            }
+            rb.PendingForce = Vector3.Zero;
         }
 
         _contacts.BeginStep();
@@ -103,6 +117,12 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
                 {
                     ApplyDrag(body, rb, dt);
                 }
+                else if (pb.KinematicTarget is not null)
+                {
+                    body.Velocity = pb.KinematicVelocity.Linear;
+                    body.AngularVelocity = pb.KinematicVelocity.Angular;
+                    pb.KinematicTarget = null;
+                }
                 pb.Owner.Transform.SetPositionAndRotation(body.Position, body.Orientation);
             }
         }
@@ -113,6 +133,25 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
 
         _contacts.Gather(_bodies);
         _contacts.Deliver(World);
+    }
+
+    /// <summary>
+    /// A kinematic body moved by code travels to its new pose during the step instead of jumping there,
+    /// so the solver sees it sweep into what it hits and pushes it away.
+    /// </summary>
+    private static void DriveTowards(PhysicsBody pb, (Vector3 Position, Quaternion Rotation) target, float dt)
+    {
+        var body = pb.Body;
+        pb.KinematicVelocity = (body.Velocity, body.AngularVelocity);
+        body.Velocity = (target.Position - (Vector3)body.Position) / dt;
+        var turn = target.Rotation * Quaternion.Conjugate(body.Orientation);
+        if (turn.W < 0)
+        {
+            turn = -turn;
+        }
+        var sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
+        var angle = 2f * MathF.Atan2(sinHalf, turn.W);
+        body.AngularVelocity = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt) : Vector3.Zero;
     }
 
     private static void ApplyDrag(RigidBody body, Rigidbody rb, float dt)
@@ -364,6 +403,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             pb.ApplyMotion();
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
+            // A new body would otherwise sit out its first step waiting to be woken.
+            body.SetActivationState(true);
         }
         _byObject[go] = pb;
         var at = _bodies.FindIndex(b => b.Id > id);
@@ -447,8 +488,28 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             MarkDirty(t.GameObject);
             return;
         }
+        if (!_teleporting && pb.Body.MotionType == MotionType.Kinematic)
+        {
+            pb.KinematicTarget = (t.Position, t.Rotation);
+            return;
+        }
+        pb.KinematicTarget = null;
         pb.Body.Position = t.Position;
         pb.Body.Orientation = t.Rotation;
+    }
+
+    /// <summary>Moves an object's body at once, kinematic or not (the put-back of a ball, a respawn).</summary>
+    internal void Teleport(Transform t, Vector3 position)
+    {
+        _teleporting = true;
+        try
+        {
+            t.Position = position;
+        }
+        finally
+        {
+            _teleporting = false;
+        }
     }
 
     public void Dispose() => _jitter.Dispose();

@@ -122,8 +122,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Moves the body to <paramref name="position"/> (through the Transform, which keeps both in step).</summary>
-    public void Teleport(Vector3 position) => Transform.Position = position;
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> at once. Setting the Transform does the same, except on a
+    /// kinematic body, which then travels there during the next step so that it pushes what is in the way.
+    /// </summary>
+    public void Teleport(Vector3 position) => World.Physics.Teleport(Transform, position);
 
     /// <summary>Keeps the motion when the body is rebuilt or taken out of the world.</summary>
     internal void RememberMotion(RigidBody body)
