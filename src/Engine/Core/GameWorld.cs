@@ -48,6 +48,7 @@ public sealed partial class GameWorld : IDisposable
         Physics = new PhysicsWorld(this);
         AddSystem(Http);
         AddSystem(Physics);
+        AddPresentationSystems();
     }
 
     public IEngineLog Log { get; }
@@ -196,5 +197,6 @@ public sealed partial class GameWorld : IDisposable
     {
         Http.Dispose();
         Physics.Dispose();
+        _audio?.Dispose();
     }
 }

@@ -11,6 +11,7 @@ public sealed class InputFrame
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerDown { get; set; }
+    public float ScrollDelta { get; set; }
 
     /// <summary>Left stick, each axis −1..1, no dead zone applied yet.</summary>
     public Vector2 LeftStick { get; set; }
@@ -24,6 +25,7 @@ public sealed class InputFrame
         PadButtonsDown.UnionWith(other.PadButtonsDown);
         PointerPosition = other.PointerPosition;
         PointerDown = other.PointerDown;
+        ScrollDelta = other.ScrollDelta;
         LeftStick = other.LeftStick;
         GamepadConnected = other.GamepadConnected;
     }

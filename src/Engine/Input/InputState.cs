@@ -39,5 +39,11 @@ public sealed class InputState
     public bool GamepadConnected => _current.GamepadConnected;
 
     /// <summary>The device's acceleration in g, as a tilted phone would report it; the tilt model writes it each frame.</summary>
-    public Vector3 Acceleration { get; set; }
+    public Vector3 Acceleration { get; set; } = new(0, 0, -1);
+
+    /// <summary>The accelerometer stand-in fed by the keys and the stick.</summary>
+    public TiltModel Tilt { get; } = new();
+
+    /// <summary>Scroll wheel movement of this frame (positive away from the user).</summary>
+    public float ScrollDelta => _current.ScrollDelta;
 }
