@@ -10,23 +10,29 @@ namespace TumbleRush.Engine.Physics;
 /// touching after a step are compared with those of the step before: new ones begin, kept ones stay, missing
 /// ones end. Working from state rather than from begin/end events keeps the books right through teleports,
 /// body rebuilds and removals (a removed body's pairs simply end; only objects still active hear of it).
+/// A pair ends only after <see cref="Grace"/> steps apart in a row: a ball settling on a floor loses its
+/// arbiter for single steps while the solver's margin lets it float a hair above the surface.
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly Lock _triggerLock = new();
-    private Dictionary<long, Touch> _touches = [];
-    private Dictionary<long, Touch> _previousTouches = [];
+    private const int Grace = 3;
+    private const float MinBounceSpeed = 0.5f;
+    private readonly Dictionary<long, Touch> _touches = [];
+    private readonly List<long> _ended = [];
     private Dictionary<long, Overlap> _overlaps = [];
     private Dictionary<long, Overlap> _previousOverlaps = [];
     private readonly List<(long Key, int Kind)> _events = [];
 
-    private struct Touch
+    private sealed class Touch
     {
-        public PhysicsBody A;
-        public PhysicsBody B;
+        public required PhysicsBody A;
+        public required PhysicsBody B;
         public Vector3 NormalTowardsA;
         public Vector3 PointSum;
         public int Points;
+        public int Missing;
+        public bool IsNew = true;
     }
 
     private readonly record struct Overlap(PhysicsBody A, Collider ColliderA, PhysicsBody B, Collider ColliderB);
@@ -51,8 +57,10 @@ internal sealed class ContactTracker
 
     public void Gather(IReadOnlyList<PhysicsBody> bodies)
     {
-        (_previousTouches, _touches) = (_touches, _previousTouches);
-        _touches.Clear();
+        foreach (var t in _touches.Values)
+        {
+            t.Missing++;
+        }
         foreach (var pb in bodies)
         {
             if (!pb.IsMoving)
@@ -67,26 +75,85 @@ internal sealed class ContactTracker
                     continue; // a pair of two moving bodies is counted from the lower id
                 }
                 var (a, b) = pb.Id < other.Id ? (pb, other) : (other, pb);
-                ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touches, KeyOf(a, b), out _);
-                touch.A = a;
-                touch.B = b;
-                Accumulate(ref touch, arbiter);
+                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_touches, KeyOf(a, b), out _);
+                slot ??= new Touch { A = a, B = b };
+                var touch = slot;
+                if (touch.Missing > 0 || touch.IsNew && touch.Points == 0 && touch.NormalTowardsA == Vector3.Zero)
+                {
+                    // First arbiter of this pair in this step: start the sums afresh (bodies may have been rebuilt).
+                    touch.A = a;
+                    touch.B = b;
+                    touch.NormalTowardsA = Vector3.Zero;
+                    touch.PointSum = Vector3.Zero;
+                    touch.Points = 0;
+                    touch.Missing = 0;
+                }
+                Accumulate(touch, arbiter);
             }
         }
     }
 
-    private static void Accumulate(ref Touch touch, Arbiter arbiter)
+    /// <summary>
+    /// Gives back the bounce that CCD takes: a CCD contact stops the ball at the surface, and the contact of the
+    /// next step then sees no approach to reflect. For a moving body against a static or kinematic one with
+    /// restitution, the separating speed is raised to restitution × approach speed.
+    /// </summary>
+    public void ApplyBounces()
     {
-        ref var data = ref arbiter.Handle.Data;
-        var sign = arbiter.Body2 == touch.A.Body ? 1f : -1f; // contact normals point towards Body2
-        Vector3 origin = arbiter.Body1.Position;
-        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact0, data.Contact0, origin, sign);
-        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact1, data.Contact1, origin, sign);
-        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact2, data.Contact2, origin, sign);
-        AddPoint(ref touch, data.UsageMask & ContactData.MaskContact3, data.Contact3, origin, sign);
+        foreach (var t in _touches.Values)
+        {
+            if (t.Missing > 0)
+            {
+                continue;
+            }
+            var restitution = MathF.Max(t.A.Body.Restitution, t.B.Body.Restitution);
+            if (restitution <= 0 || t.NormalTowardsA.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            var n = Vector3.Normalize(t.NormalTowardsA);
+            if (IsDynamic(t.A) && !IsDynamic(t.B))
+            {
+                Bounce(t.A, t.B, n, restitution);
+            }
+            else if (IsDynamic(t.B) && !IsDynamic(t.A))
+            {
+                Bounce(t.B, t.A, -n, restitution);
+            }
+        }
     }
 
-    private static void AddPoint(ref Touch touch, uint used, in ContactData.Contact contact, Vector3 origin, float sign)
+    private static bool IsDynamic(PhysicsBody pb) => pb.Body.MotionType == MotionType.Dynamic;
+
+    private static void Bounce(PhysicsBody mover, PhysicsBody surface, Vector3 normalTowardsMover, float restitution)
+    {
+        Vector3 surfaceVelocity = surface.Body.Velocity;
+        var approach = Vector3.Dot(mover.PreStepVelocity - surfaceVelocity, normalTowardsMover);
+        if (approach > -MinBounceSpeed)
+        {
+            return;
+        }
+        var now = Vector3.Dot((Vector3)mover.Body.Velocity - surfaceVelocity, normalTowardsMover);
+        var wanted = -restitution * approach;
+        if (now < wanted)
+        {
+            mover.Body.Velocity += (Jitter2.LinearMath.JVector)(normalTowardsMover * (wanted - now));
+        }
+    }
+
+    private static void Accumulate(Touch touch, Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        // A contact counts if it is valid now or was used by the solver in this step (bits 4–7).
+        var sign = arbiter.Body2 == touch.A.Body ? 1f : -1f; // contact normals point towards Body2
+        Vector3 origin = arbiter.Body1.Position;
+        AddPoint(touch, data.UsageMask & (ContactData.MaskContact0 * 0x11u), data.Contact0, origin, sign);
+        AddPoint(touch, data.UsageMask & (ContactData.MaskContact1 * 0x11u), data.Contact1, origin, sign);
+        AddPoint(touch, data.UsageMask & (ContactData.MaskContact2 * 0x11u), data.Contact2, origin, sign);
+        AddPoint(touch, data.UsageMask & (ContactData.MaskContact3 * 0x11u), data.Contact3, origin, sign);
+    }
+
+    private static void AddPoint(Touch touch, uint used, in ContactData.Contact contact, Vector3 origin, float sign)
     {
         if (used == 0)
         {
@@ -100,15 +167,22 @@ internal sealed class ContactTracker
     public void Deliver(GameWorld world)
     {
         _events.Clear();
-        foreach (var key in _touches.Keys)
+        _ended.Clear();
+        foreach (var (key, t) in _touches)
         {
-            _events.Add((key, _previousTouches.ContainsKey(key) ? 1 : 0));
-        }
-        foreach (var key in _previousTouches.Keys)
-        {
-            if (!_touches.ContainsKey(key))
+            if (t.IsNew)
+            {
+                t.IsNew = false;
+                _events.Add((key, 0));
+            }
+            else if (t.Missing == 0 || (t.Missing < Grace && !t.A.IsRemoved && !t.B.IsRemoved))
+            {
+                _events.Add((key, 1));
+            }
+            else
             {
                 _events.Add((key, 2));
+                _ended.Add(key);
             }
         }
         foreach (var key in _overlaps.Keys)
@@ -125,6 +199,12 @@ internal sealed class ContactTracker
                 _events.Add((key, 4));
             }
         }
+        var ended = new Dictionary<long, Touch>(_ended.Count);
+        foreach (var key in _ended)
+        {
+            ended[key] = _touches[key];
+            _touches.Remove(key);
+        }
         if (_events.Count == 0)
         {
             return;
@@ -139,7 +219,7 @@ internal sealed class ContactTracker
                     SendContact(world, _touches[key], kind);
                     break;
                 case 2:
-                    SendContact(world, _previousTouches[key], kind);
+                    SendContact(world, ended[key], kind);
                     break;
                 default:
                     var o = kind == 3 ? _overlaps[key] : _previousOverlaps[key];
@@ -150,7 +230,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static void SendContact(GameWorld world, in Touch t, int kind)
+    private static void SendContact(GameWorld world, Touch t, int kind)
     {
         var normal = t.NormalTowardsA.LengthSquared() > 1e-12f ? Vector3.Normalize(t.NormalTowardsA) : Vector3.Zero;
         var point = t.Points > 0 ? t.PointSum / t.Points : t.A.Owner.Transform.Position;

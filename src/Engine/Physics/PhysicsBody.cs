@@ -49,6 +49,9 @@ internal sealed class PhysicsBody
     public bool HasSphere { get; }
     public bool IsMoving => Rigidbody is not null;
 
+    /// <summary>Taken out of the world (its object was deactivated, destroyed or rebuilt).</summary>
+    public bool IsRemoved { get; set; }
+
     /// <summary>Velocity at the start of the latest step (contacts report the approach, not the bounce).</summary>
     public Vector3 PreStepVelocity { get; set; }
 

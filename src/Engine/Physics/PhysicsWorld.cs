@@ -132,6 +132,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
 
         _contacts.Gather(_bodies);
+        _contacts.ApplyBounces();
         _contacts.Deliver(World);
     }
 
@@ -197,9 +198,55 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         return Dedupe(hits);
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody pb } shape &&
-        (_rayTriggers || !pb.HasTrigger || pb.ColliderOf(shape) is { IsTrigger: false });
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody pb } shape ||
+            pb.ColliderOf(shape) is not { } collider || (collider.IsTrigger && !_rayTriggers))
+        {
+            return false;
+        }
+        if (shape is TriangleShape triangle)
+        {
+            // Jitter2's own triangle test misses rays through a vertex or along an edge (a ray straight down at
+            // grid coordinates); ours takes the edges in.
+            RayTriangle(pb, collider, triangle);
+            return false;
+        }
+        return true;
+    }
+
+    private void RayTriangle(PhysicsBody pb, Collider collider, TriangleShape triangle)
+    {
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja, b = jb, c = jc;
+        var ab = b - a;
+        var ac = c - a;
+        var normal = Vector3.Cross(ab, ac);
+        var d = _rayDirection;
+        var facing = Vector3.Dot(d, normal);
+        if (facing >= 0)
+        {
+            return; // parallel or from behind: triangles are one-sided
+        }
+        var p = Vector3.Cross(d, ac);
+        var det = Vector3.Dot(ab, p);
+        var inv = 1f / det;
+        var s = _rayOrigin - a;
+        var u = Vector3.Dot(s, p) * inv;
+        var q = Vector3.Cross(s, ab);
+        var v = Vector3.Dot(d, q) * inv;
+        const float Edge = -1e-5f;
+        if (u < Edge || v < Edge || u + v > 1 - Edge)
+        {
+            return;
+        }
+        var distance = Vector3.Dot(ac, q) * inv;
+        if (distance < 0 || distance > _rayLength)
+        {
+            return;
+        }
+        _rayHits.Add(new RaycastHit(pb.Owner, collider, distance, _rayOrigin + d * distance, Vector3.Normalize(normal)));
+    }
 
     private bool RayPost(DynamicTree.RayCastResult result)
     {
@@ -472,6 +519,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             }
         }
         _jitter.Remove(pb.Body);
+        pb.IsRemoved = true;
         _bodies.Remove(pb);
         _byObject.Remove(pb.Owner);
     }
