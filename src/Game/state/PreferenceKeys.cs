@@ -1,0 +1,26 @@
+namespace TumbleRush.Game.State;
+
+/// <summary>Every key the game keeps in the stored preferences. Integers unless marked string.</summary>
+public static class PreferenceKeys
+{
+    /// <summary>1 Spanish, 2 English; rewritten at every boot.</summary>
+    public const string idioma = "idioma";
+
+    /// <summary>1 shadows on, 0 off; missing counts as on.</summary>
+    public const string sombra_activada = "sombra_activada";
+
+    public const string musica_muteada = "musica_muteada";
+    public const string rendimiento_hecho = "rendimiento_hecho";
+    public const string tutorial_mostrado = "tutorial_mostrado";
+    public const string mostrar_rate = "mostrar_rate";
+    public const string entra_como_invitado = "entra_como_invitado";
+
+    /// <summary>String: games-account id or guest code.</summary>
+    public const string ID_USUARIO = "ID_USUARIO";
+
+    public const string bola_seleccionada = "bola_seleccionada";
+    public const string skin_seleccionada = "skin_seleccionada";
+    public const string ultima_bola_desbloqueada = "ultima_bola_desbloqueada";
+    public const string total_victorias = "total_victorias";
+    public const string ultima_pantalla_jugada = "ultima_pantalla_jugada";
+}
