@@ -1,0 +1,23 @@
+using TumbleRush.Engine.Core;
+
+namespace TumbleRush.Game.Race;
+
+/// <summary>The last waypoint a ball passed; before any, the track's start waypoint.</summary>
+public sealed class ultimo_waypoint : Component
+{
+    public const string tag_waypoint_inicial = "waypoint_inicial";
+
+    public Transform? _ultimo_waypoint;
+
+    public void establecer_waypoint(Transform waypoint) => _ultimo_waypoint = waypoint;
+
+    /// <summary>The remembered waypoint, or the start waypoint (then remembered); null only when the scene has none.</summary>
+    public Transform? obtener_waypoint()
+    {
+        if (_ultimo_waypoint is null || _ultimo_waypoint.GameObject.IsDestroyed)
+        {
+            _ultimo_waypoint = World.FindWithTag(tag_waypoint_inicial)?.Transform;
+        }
+        return _ultimo_waypoint;
+    }
+}
