@@ -1,0 +1,56 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Physics;
+using TumbleRush.Game.State;
+
+namespace TumbleRush.Game.Race;
+
+/// <summary>An out-of-track collider: a ball that touches it is held again near its last waypoint.</summary>
+public sealed class controlar_fuera : Component
+{
+    protected override void OnCollisionEnter(Collision collision) => fuera(collision.GameObject);
+
+    // Catch volumes may be triggers as well as solid floors under the track.
+    protected override void OnTriggerEnter(Collider other) => fuera(RaceContacts.Owner(other));
+
+    private void fuera(GameObject ball)
+    {
+        if (ball.GetComponent<ultimo_waypoint>()?.obtener_waypoint() is not { } waypoint)
+        {
+            return;
+        }
+        var p = waypoint.Position;
+        var random = World.Random;
+        var x = p.X <= -0.5f ? p.X + random.Range(1.3f, 3f)
+            : p.X >= 3f ? p.X - random.Range(0.5f, 3.5f)
+            : random.Range(1f, 3f);
+        var y = p.Y <= -0.5f ? p.Y + random.Range(0.3f, 1.65f)
+            : p.Y >= 1.65f ? p.Y - random.Range(0.5f, 1f)
+            : random.Range(0f, 1.5f);
+        var target = new Vector3(x, y, p.Z);
+
+        if (ball.GetComponent<Rigidbody>() is { } rb)
+        {
+            rb.Teleport(target);
+            // Our kinematic bodies still travel with their velocity; held means standing still.
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+        }
+        else
+        {
+            ball.Transform.Position = target;
+        }
+
+        if (ball.CompareTag("Player"))
+        {
+            Global_var.drageable = true;
+            ball.GetComponent<control_bola>()?.desactiva_bola();
+        }
+        else if (ball.CompareTag("Robot") && Global_var.partida_multijugador)
+        {
+            ball.GetComponent<IRobotFueraDePista>()?.fuera_de_pista();
+        }
+    }
+}
