@@ -9,33 +9,41 @@ public abstract partial class SqlGameStore
 {
     public const string AwardReason = "award";
 
-    public Task<int> AwardCoinsAsync(int user, int coins, AwardLimits limits, CancellationToken ct) => WriteAsync(async (c, tx) =>
+    /// <summary>
+    /// The count of recent awards and the addition are one statement, and the reasons for a refusal are
+    /// looked up only when it refuses. Fit for a store whose writes run one at a time; a store with
+    /// concurrent writers locks the user row first.
+    /// </summary>
+    public virtual Task<int> AwardCoinsAsync(int user, int coins, AwardLimits limits, CancellationToken ct) => WriteAsync(async (c, tx) =>
     {
-        var balance = await c.ExecuteScalarAsync<long?>($"SELECT coins FROM users WHERE usu_pk = @user{LockRow}", new { user }, tx);
-        if (balance is null)
+        if (coins == 0)
+        {
+            return await UserExistsAsync(c, tx, user) ? ResultCode.Ok : ResultCode.UnknownUser;
+        }
+        var now = NowMs();
+        var args = new { user, coins = (long)coins, since = now - 60_000, reason = AwardReason, limit = limits.PerMinute };
+        var after = await c.ExecuteScalarAsync<long?>($"""
+            UPDATE users SET coins = coins + @coins
+            WHERE usu_pk = @user AND coins + @coins <= 2147483647 AND ({RecentAwardsSql}) < @limit
+            RETURNING coins
+            """, args, tx);
+        if (after is { } balance)
+        {
+            await InsertLedgerAsync(c, tx, user, coins, AwardReason, balance, now);
+            return ResultCode.Ok;
+        }
+        if (!await UserExistsAsync(c, tx, user))
         {
             return ResultCode.UnknownUser;
         }
-        if (coins == 0)
-        {
-            return ResultCode.Ok;
-        }
-        var now = NowMs();
-        var recent = await c.ExecuteScalarAsync<long>("""
-            SELECT COUNT(*) FROM (SELECT 1 FROM coin_ledger
-                WHERE usu_pk = @user AND at_ms > @since AND reason = @reason LIMIT @limit) AS recent
-            """, new { user, since = now - 60_000, reason = AwardReason, limit = limits.PerMinute }, tx);
-        if (recent >= limits.PerMinute)
-        {
-            return ResultCode.TooFrequent;
-        }
-        if (balance + coins > int.MaxValue)
-        {
-            return ResultCode.OutOfRange;
-        }
-        await ChangeBalanceAsync(c, tx, user, coins, AwardReason, now);
-        return ResultCode.Ok;
+        return await c.ExecuteScalarAsync<long>(RecentAwardsSql, args, tx) >= limits.PerMinute ? ResultCode.TooFrequent : ResultCode.OutOfRange;
     }, ct);
+
+    /// <summary>Awards of @user since @since, counted up to @limit.</summary>
+    protected const string RecentAwardsSql = """
+        SELECT COUNT(*) FROM (SELECT 1 FROM coin_ledger
+            WHERE usu_pk = @user AND at_ms > @since AND reason = @reason LIMIT @limit) AS recent
+        """;
 
     public Task<int> BuyBallAsync(int user, int ball, int price, CancellationToken ct) => WriteAsync(async (c, tx) =>
     {

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Dapper;
 using Microsoft.Data.Sqlite;
 using TumbleRush.Server.Storage.Migrations;
@@ -7,13 +8,17 @@ namespace TumbleRush.Server.Storage;
 
 /// <summary>
 /// One SQLite file in WAL mode. Reads use pooled read-only connections and run side by side; writes run
-/// one at a time behind a gate, each in a BEGIN IMMEDIATE transaction on the single writer connection.
+/// one after another on a single writer task and connection, in BEGIN IMMEDIATE transactions that each
+/// carry the requests queued meanwhile, every request in a savepoint of its own.
 /// </summary>
 public sealed class SqliteGameStore : SqlGameStore
 {
     public const string FileName = "tumble-rush.db";
 
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private const int MaxBatch = 256;
+
+    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writerLoop;
     private readonly SqliteConnection _writer;
     private readonly string _readConnectionString;
 
@@ -26,11 +31,12 @@ public sealed class SqliteGameStore : SqlGameStore
         _writer = new SqliteConnection(write.ToString());
         _writer.Open();
         _writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;");
+        _writerLoop = Task.Run(WriterLoopAsync);
     }
 
     public string FilePath => _writer.DataSource;
 
-    protected override string LockRow => ""; // the writer gate already makes each write transaction exclusive
+    protected override string LockRow => ""; // the single writer already makes each write transaction exclusive
 
     protected override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteErrorCode: 19 };
 
@@ -44,44 +50,95 @@ public sealed class SqliteGameStore : SqlGameStore
         return await work(conn);
     }
 
-    protected override async Task<int> WriteAsync(Func<DbConnection, DbTransaction, Task<int>> work, CancellationToken ct)
+    protected override Task<int> WriteAsync(Func<DbConnection, DbTransaction, Task<int>> work, CancellationToken ct)
     {
-        await _writeGate.WaitAsync(ct);
+        ct.ThrowIfCancellationRequested();
+        var pending = new PendingWrite(work);
+        if (!_queue.Writer.TryWrite(pending))
+        {
+            throw new ObjectDisposedException(nameof(SqliteGameStore));
+        }
+        return pending.Done.Task; // once queued, a write is carried out
+    }
+
+    /// <summary>
+    /// The one writer: it takes every request queued since its last commit and writes them in one
+    /// transaction (group commit), so a single commit serves many requests.
+    /// </summary>
+    private async Task WriterLoopAsync()
+    {
+        while (await _queue.Reader.WaitToReadAsync())
+        {
+            await WriteBatchAsync();
+        }
+    }
+
+    private async Task WriteBatchAsync()
+    {
+        var batch = new List<PendingWrite>();
+        while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next))
+        {
+            batch.Add(next);
+        }
+        var results = new (int Code, Exception? Error)[batch.Count];
         try
         {
             // deferred: false makes Microsoft.Data.Sqlite open the transaction with BEGIN IMMEDIATE.
             using var tx = _writer.BeginTransaction(deferred: false);
-            var code = await work(_writer, tx);
-            if (code >= 0)
+            for (var i = 0; i < batch.Count; i++)
             {
-                tx.Commit();
+                // Each request runs in its own savepoint: a refusal or a failure undoes only that request.
+                tx.Save("w");
+                try
+                {
+                    results[i].Code = await batch[i].Work(_writer, tx);
+                    if (results[i].Code < 0)
+                    {
+                        tx.Rollback("w");
+                    }
+                }
+                catch (Exception e)
+                {
+                    tx.Rollback("w");
+                    results[i].Error = e;
+                }
+                tx.Release("w");
+            }
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach (var p in batch)
+            {
+                p.Done.TrySetException(e);
+            }
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (results[i].Error is { } error)
+            {
+                batch[i].Done.TrySetException(error);
             }
             else
             {
-                tx.Rollback();
+                batch[i].Done.TrySetResult(results[i].Code);
             }
-            return code;
-        }
-        finally
-        {
-            _writeGate.Release();
         }
     }
 
-    /// <summary>Runs SQLite's own consistency check; "ok" when the file is sound.</summary>
-    public string IntegrityCheck() => _writer.ExecuteScalar<string>("PRAGMA integrity_check") ?? "";
+    private sealed class PendingWrite(Func<DbConnection, DbTransaction, Task<int>> work)
+    {
+        public Func<DbConnection, DbTransaction, Task<int>> Work { get; } = work;
+
+        public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     public override async ValueTask DisposeAsync()
     {
-        await _writeGate.WaitAsync();
-        try
-        {
-            await _writer.DisposeAsync();
-            SqliteConnection.ClearAllPools();
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        _queue.Writer.TryComplete();
+        await _writerLoop;
+        await _writer.DisposeAsync();
+        SqliteConnection.ClearAllPools();
     }
 }

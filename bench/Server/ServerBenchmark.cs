@@ -1,0 +1,133 @@
+using System.Globalization;
+using Npgsql;
+using TumbleRush.Server.Hosting;
+
+namespace TumbleRush.Bench.Server;
+
+/// <summary>
+/// The game server over loopback HTTP on 100,000 users x 18 tracks: coin awards (SQLite, and PostgreSQL
+/// when TUMBLERUSH_TEST_PG or --pg CONNSTR is given) and track standings, each against a bare script
+/// (obtener_disponibilidad.php, no database) measured in the same run.
+/// Options: --users N, --clients N, --seconds S, --pg CONNSTR.
+/// </summary>
+public sealed class ServerBenchmark : IBenchmark
+{
+    public string Name => "server";
+
+    public string Description => "game server: awards/s and standings/s over loopback on SQLite and PostgreSQL";
+
+    public async Task<int> RunAsync(string[] args)
+    {
+        var users = Option(args, "--users", 100_000);
+        var clients = Option(args, "--clients", 64);
+        var duration = TimeSpan.FromSeconds(Option(args, "--seconds", 5));
+        var pg = OptionText(args, "--pg") ?? Environment.GetEnvironmentVariable("TUMBLERUSH_TEST_PG");
+        var keys = ServerSeed.MakeKeys(users);
+        Console.WriteLine($"server benchmark: {users:N0} users x {ServerSeed.Tracks} tracks, {clients} clients, {duration.TotalSeconds:0} s per figure");
+
+        var results = new List<(string Store, LoadResult Bare, LoadResult Awards, LoadResult Standings)>();
+        results.Add(await MeasureStoreAsync("SQLite", [], keys, clients, duration,
+            dir => ServerSeed.Sqlite(Path.Combine(dir, "tumble-rush.db"), keys)));
+        if (pg is not null)
+        {
+            var cs = await CreateDatabaseAsync(pg);
+            results.Add(await MeasureStoreAsync("PostgreSQL",
+                new() { ["Storage:Provider"] = "Postgres", ["ConnectionStrings:Postgres"] = cs }, keys, clients, duration,
+                _ => ServerSeed.PostgresAsync(cs, keys).GetAwaiter().GetResult()));
+        }
+        else
+        {
+            Console.WriteLine("PostgreSQL skipped: give --pg CONNSTR or set TUMBLERUSH_TEST_PG");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"{"store",-11} {"figure",-22} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"x bare",7} {"errors",7}");
+        foreach (var (store, bare, awards, standings) in results)
+        {
+            foreach (var r in new[] { bare, awards, standings })
+            {
+                Console.WriteLine($"{store,-11} {r.Name,-22} {r.RequestsPerSecond,10:N0} {r.P50Ms,8:0.00} {r.P99Ms,8:0.00} {r.RequestsPerSecond / bare.RequestsPerSecond,7:0.00} {r.Errors,7}");
+            }
+        }
+        Console.WriteLine();
+        var pass = true;
+        foreach (var (store, _, awards, standings) in results)
+        {
+            var awardTarget = store == "SQLite" ? 5_000 : 10_000;
+            pass &= Check($"{store} awards >= {awardTarget:N0}/s", awards.RequestsPerSecond >= awardTarget);
+            if (store == "SQLite")
+            {
+                pass &= Check("SQLite award p99 < 50 ms", awards.P99Ms < 50);
+            }
+            pass &= Check($"{store} obtener_datos_pista >= 10,000/s", standings.RequestsPerSecond >= 10_000);
+            pass &= Check($"{store} no errors", awards.Errors + standings.Errors == 0);
+        }
+        return pass ? 0 : 1;
+    }
+
+    private static async Task<(string, LoadResult, LoadResult, LoadResult)> MeasureStoreAsync(string store,
+        Dictionary<string, string?> settings, int[] keys, int clients, TimeSpan duration, Action<string> seed)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumble-rush-bench-").FullName;
+        settings["RateLimit:PermitsPerSecond"] = "100000000";
+        settings["RateLimit:Burst"] = "100000000";
+        settings["Rules:AwardsPerMinute"] = "1000000";
+        try
+        {
+            await using (var migrate = await EmbeddedServer.StartAsync(dir, settings))
+            {
+                // first start creates the schema
+            }
+            var seeded = System.Diagnostics.Stopwatch.StartNew();
+            seed(dir);
+            Console.WriteLine($"{store}: seeded in {seeded.Elapsed.TotalSeconds:0.0} s");
+            await using var server = await EmbeddedServer.StartAsync(dir, settings);
+            using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = server.BaseUrl };
+            string Key(Random r) => keys[r.Next(keys.Length)].ToString(CultureInfo.InvariantCulture);
+
+            var bare = await ServerLoad.RunAsync("bare script", client, clients, duration,
+                _ => ("obtener_disponibilidad.php", []), body => body == "1");
+            var awards = await ServerLoad.RunAsync("actualizar_monedas", client, clients, duration,
+                r => ("actualizar_monedas.php", [new("usu_pk", Key(r)), new("monedas", r.Next(1, 160).ToString(CultureInfo.InvariantCulture))]),
+                body => body == "0");
+            var standings = await ServerLoad.RunAsync("obtener_datos_pista", client, clients, duration,
+                r => ("obtener_datos_pista.php", [new("usu_pk", Key(r)), new("pista", r.Next(1, 19).ToString(CultureInfo.InvariantCulture))]),
+                body => body.Length > 0);
+            return (store, bare, awards, standings);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static async Task<string> CreateDatabaseAsync(string admin)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(admin);
+        var name = $"tr_bench_{Guid.NewGuid():N}";
+        await using (var conn = new NpgsqlConnection(builder.ToString()))
+        {
+            await conn.OpenAsync();
+            await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", conn);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        builder.Database = name;
+        builder.MaxPoolSize = 128;
+        return builder.ToString();
+    }
+
+    private static bool Check(string what, bool ok)
+    {
+        Console.WriteLine($"{(ok ? "PASS" : "FAIL")}  {what}");
+        return ok;
+    }
+
+    private static string? OptionText(string[] args, string name)
+    {
+        var at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    private static int Option(string[] args, string name, int fallback) =>
+        OptionText(args, name) is { } v ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+}
