@@ -12,7 +12,9 @@ namespace TumbleRush.Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter(Action<PhysicsBody, Collider, PhysicsBody, Collider> triggerOverlap) : INarrowPhaseFilter
 {
-    private readonly TriangleEdgeCollisionFilter _edges = new();
+    // Neighbouring triangles within 10° count as one surface. With the default 2.5° a ball riding a curve made of
+    // 2.8° facets (a half-pipe) was thrown off at the creases; keep track curves under about 5° per facet.
+    private readonly TriangleEdgeCollisionFilter _edges = new() { AngleThreshold = JAngle.FromDegree(10f) };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
