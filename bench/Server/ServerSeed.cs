@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
+using TumbleRush.Server.Storage;
 
 namespace TumbleRush.Bench.Server;
 
@@ -40,6 +41,10 @@ public static class ServerSeed
                 Run(star, k, t, random.Next(0, 4));
                 Run(best, k, t, BestMs(random, t));
             }
+        }
+        using (var rank = new SqliteCommand(RankBuckets.RebuildSql, conn, tx))
+        {
+            rank.ExecuteNonQuery();
         }
         tx.Commit();
         using var analyze = new SqliteCommand("ANALYZE", conn);
@@ -84,6 +89,10 @@ public static class ServerSeed
                 }
             }
             await best.CompleteAsync();
+        }
+        await using (var rank = new NpgsqlCommand(RankBuckets.RebuildSql, conn))
+        {
+            await rank.ExecuteNonQueryAsync();
         }
         await using var analyze = new NpgsqlCommand("VACUUM ANALYZE", conn);
         await analyze.ExecuteNonQueryAsync();

@@ -23,15 +23,30 @@ public abstract partial class SqlGameStore
 
     public Task<int> RecordTimeAsync(int user, int track, int milliseconds, CancellationToken ct) => WriteAsync(async (c, tx) =>
     {
-        if (!await UserExistsAsync(c, tx, user))
+        // The user row lock keeps two reports of one user from counting the same best twice.
+        if (await c.ExecuteScalarAsync<int?>($"SELECT 1 FROM users WHERE usu_pk = @user{LockRow}", new { user }, tx) is null)
         {
             return ResultCode.UnknownUser;
+        }
+        var old = await c.ExecuteScalarAsync<int?>(
+            "SELECT best_ms FROM best_times WHERE usu_pk = @user AND track = @track", new { user, track }, tx);
+        if (old <= milliseconds)
+        {
+            return ResultCode.Ok; // not a new best
         }
         await c.ExecuteAsync("""
             INSERT INTO best_times (usu_pk, track, best_ms, at_ms) VALUES (@user, @track, @milliseconds, @now)
             ON CONFLICT (usu_pk, track) DO UPDATE SET best_ms = excluded.best_ms, at_ms = excluded.at_ms
-                WHERE best_times.best_ms > excluded.best_ms
             """, new { user, track, milliseconds, now = NowMs() }, tx);
+        if (old is { } previous)
+        {
+            await c.ExecuteAsync("UPDATE rank_buckets SET n = n - 1 WHERE track = @track AND bucket = @bucket",
+                new { track, bucket = previous / RankBuckets.WidthMs }, tx);
+        }
+        await c.ExecuteAsync("""
+            INSERT INTO rank_buckets (track, bucket, n) VALUES (@track, @bucket, 1)
+            ON CONFLICT (track, bucket) DO UPDATE SET n = rank_buckets.n + 1
+            """, new { track, bucket = milliseconds / RankBuckets.WidthMs }, tx);
         return ResultCode.Ok;
     }, ct);
 

@@ -89,14 +89,17 @@ public abstract partial class SqlGameStore : IGameStore
 
     public Task<TrackStanding?> GetTrackStandingAsync(int user, int track, CancellationToken ct) => ReadAsync(async c =>
     {
-        // Both sub-queries are range reads on the (track, best_ms) index; no table scan.
-        var row = await c.QuerySingleOrDefaultAsync<StandingRow>(new CommandDefinition("""
-            SELECT b.best_ms AS Best,
-                   (SELECT MIN(r.best_ms) FROM best_times r WHERE r.track = @track) AS Record,
-                   (SELECT COUNT(*) FROM best_times f WHERE f.track = @track AND f.best_ms < b.best_ms) AS Faster
-            FROM best_times b WHERE b.usu_pk = @user AND b.track = @track
-            """, new { user, track }, cancellationToken: ct));
-        return row is null ? null : new TrackStanding((int)row.Record, (int)row.Best, row.Faster + 1);
+        var best = await c.ExecuteScalarAsync<int?>(new CommandDefinition(
+            "SELECT best_ms FROM best_times WHERE usu_pk = @user AND track = @track", new { user, track }, cancellationToken: ct));
+        if (best is null)
+        {
+            return null;
+        }
+        // The record is the first entry of the (track, best_ms) index; the rank comes from the histogram.
+        var row = await c.QuerySingleAsync<StandingRow>(new CommandDefinition($"""
+            SELECT (SELECT MIN(r.best_ms) FROM best_times r WHERE r.track = @track) AS Record, {RankBuckets.FasterSql} AS Faster
+            """, new { track, best }, cancellationToken: ct));
+        return new TrackStanding((int)row.Record, best.Value, row.Faster + 1);
     }, ct);
 
     public Task<IReadOnlyList<LedgerEntry>> GetLedgerAsync(int user, CancellationToken ct) => ReadAsync<IReadOnlyList<LedgerEntry>>(async c =>
@@ -122,7 +125,6 @@ public abstract partial class SqlGameStore : IGameStore
 
     private sealed class StandingRow
     {
-        public long Best { get; set; }
         public long Record { get; set; }
         public long Faster { get; set; }
     }

@@ -45,5 +45,14 @@ public static class SqliteSchema
             );
             CREATE INDEX coin_ledger_user ON coin_ledger (usu_pk, at_ms);
             """),
+        new(2, "per-track histogram of best times for ranking", $"""
+            CREATE TABLE rank_buckets (
+                track INTEGER NOT NULL CHECK (track BETWEEN 1 AND 30),
+                bucket INTEGER NOT NULL CHECK (bucket >= 0),
+                n INTEGER NOT NULL CHECK (n >= 0),
+                PRIMARY KEY (track, bucket)
+            ) WITHOUT ROWID;
+            {RankBuckets.RebuildSql};
+            """),
     ];
 }
