@@ -1,0 +1,141 @@
+using Raylib_cs;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Device;
+using TumbleRush.Engine.Raylib.Audio;
+using TumbleRush.Engine.Raylib.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace TumbleRush.Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs a world in a desktop window in real time: polls the devices, ticks the world, draws it, and stops on
+/// close, on the game's quit, or after a set number of frames (saving a screenshot when asked).
+/// F11 and Alt+Enter toggle borderless fullscreen; losing focus or minimising is the application-paused notice.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions _options;
+    private readonly RaylibInput _input = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _everFocused;
+    private bool _captured;
+
+    public WindowHost(WindowHostOptions? options = null)
+    {
+        _options = options ?? new WindowHostOptions();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (_options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
+        }
+        Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        // Escape belongs to the game (back buttons), not to raylib's quit.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Renderer = new FrameRenderer();
+    }
+
+    public FrameRenderer Renderer { get; }
+    public long Frames { get; private set; }
+
+    /// <summary>Device services that report this window's size.</summary>
+    public static DesktopDeviceServices CreateDeviceServices(string applicationId) =>
+        new(applicationId, static () => (Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+    /// <summary>Connects the world to this window's devices and, when one answers, the sound card.</summary>
+    public void Attach(GameWorld world)
+    {
+        world.Input.Source = _input;
+        if (_options.Audio && RaylibAudioBackend.TryOpen() is { } audio)
+        {
+            world.Audio.Backend = audio;
+        }
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public void Run(GameWorld world)
+    {
+        Attach(world);
+        var limit = _options.Frames ?? long.MaxValue;
+        while (Frames < limit && !Rl.WindowShouldClose() && !world.Device.QuitRequested)
+        {
+            Step(world, capture: _options.ScreenshotPath is not null && Frames + 1 == limit);
+        }
+        if (_options.ScreenshotPath is not null && !_captured)
+        {
+            // Stopped by a close or a quit: draw the world once more to have a finished picture to save.
+            Renderer.Render(world, Capture);
+        }
+    }
+
+    /// <summary>One frame: window keys, pause notice, input, the world's tick and its drawing.</summary>
+    public void Step(GameWorld world, bool capture = false)
+    {
+        HandleWindowKeys();
+        ApplyFrameRate(world.Device.TargetFrameRate);
+        var focused = Rl.IsWindowFocused();
+        _everFocused |= focused;
+        // Without a window manager the window may never get focus; only a focus it had and lost counts.
+        world.SetApplicationPaused(Rl.IsWindowMinimized() || (_everFocused && !focused));
+
+        var dt = Frames == 0 ? 1.0 / 60.0 : Math.Clamp(Rl.GetFrameTime(), 0, _options.MaxFrameTime);
+        world.Input.Poll();
+        var drawn = false;
+        world.Tick(dt, () =>
+        {
+            Renderer.Render(world, capture ? Capture : null);
+            drawn = true;
+        });
+        if (!drawn)
+        {
+            Renderer.Render(world, capture ? Capture : null);
+        }
+        Frames++;
+    }
+
+    private void Capture()
+    {
+        var path = Path.GetFullPath(_options.ScreenshotPath!);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // TakeScreenshot drops the folder; reading the screen and exporting keeps the full path.
+        var image = Rl.LoadImageFromScreen();
+        Rl.ExportImage(image, path);
+        Rl.UnloadImage(image);
+        _captured = true;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target == _appliedFrameRate)
+        {
+            return;
+        }
+        _appliedFrameRate = target;
+        Rl.SetTargetFPS(Math.Max(0, target));
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

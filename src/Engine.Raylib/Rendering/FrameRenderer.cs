@@ -1,0 +1,73 @@
+using Raylib_cs;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Raylib.Ui;
+using TumbleRush.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace TumbleRush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// One frame on screen: cameras with render targets first, then the screen cameras by depth, the rain over the
+/// main camera, the canvases and immediate labels on top.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly FontSet _fonts;
+    private readonly UiRenderer _ui;
+
+    public FrameRenderer(string fontFolder = FontSet.FontFolder)
+    {
+        _scene = new SceneRenderer(_textures);
+        _fonts = new FontSet(fontFolder);
+        _ui = new UiRenderer(_fonts, _textures);
+    }
+
+    public RenderStats Stats => _scene.Stats;
+
+    /// <summary>True when DejaVu Sans loaded; false means the built-in font is standing in.</summary>
+    public bool HasSystemFont => _fonts.HasSystemFont;
+
+    /// <summary>Draws the world; <paramref name="beforePresent"/> runs on the finished picture (screenshots).</summary>
+    public void Render(GameWorld world, Action? beforePresent = null)
+    {
+        Stats.Reset();
+        Rl.BeginDrawing();
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToList();
+        foreach (var cam in cameras.Where(c => c.TargetTexture is not null))
+        {
+            var target = cam.TargetTexture!;
+            _scene.RenderCamera(world, cam, target.Width, target.Height, _textures.Get(target));
+            target.NotifyRendered();
+        }
+        var screen = cameras.Where(c => c.TargetTexture is null).ToList();
+        if (screen.Count == 0)
+        {
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+        }
+        foreach (var cam in screen)
+        {
+            _scene.RenderCamera(world, cam, width, height, null);
+        }
+        var main = world.Render.MainCamera;
+        if (main?.GetComponent<RainDropEffect>() is { IsActiveAndEnabled: true } rain)
+        {
+            RainOverlay.Draw(rain, width, height);
+        }
+        _ui.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+        beforePresent?.Invoke();
+        Rl.EndDrawing();
+        _scene.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

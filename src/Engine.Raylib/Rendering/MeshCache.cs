@@ -1,0 +1,164 @@
+using System.Numerics;
+using Raylib_cs;
+using TumbleRush.Engine.Geometry;
+
+namespace TumbleRush.Engine.Raylib.Rendering;
+
+/// <summary>A piece of a mesh small enough for 16-bit indices, with its own bounds for culling.</summary>
+internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles);
+
+/// <summary>
+/// Uploads each <see cref="MeshData"/> once, split into chunks of at most 65,535 vertices; meshes nobody drew
+/// for a while are freed so scene loads do not pile up GPU memory.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    public const int MaxChunkVertices = 65535;
+    private const long EvictAfterFrames = 600;
+
+    private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    private sealed class Entry(List<MeshChunk> chunks)
+    {
+        public List<MeshChunk> Chunks { get; } = chunks;
+        public long LastUsed { get; set; }
+    }
+
+    public int Count => _entries.Count;
+
+    public IReadOnlyList<MeshChunk> Get(MeshData data)
+    {
+        if (!_entries.TryGetValue(data, out var e))
+        {
+            e = new Entry(Upload(data));
+            _entries[data] = e;
+        }
+        e.LastUsed = _frame;
+        return e.Chunks;
+    }
+
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (var (data, e) in _entries.ToArray())
+        {
+            if (_frame - e.LastUsed > EvictAfterFrames)
+            {
+                Free(e);
+                _entries.Remove(data);
+            }
+        }
+    }
+
+    /// <summary>Splits triangles into runs whose distinct vertices fit 16-bit indices, keeping the triangle order.</summary>
+    public static List<(int[] Vertices, ushort[] Indices)> Split(MeshData data, int maxVertices = MaxChunkVertices)
+    {
+        var result = new List<(int[], ushort[])>();
+        var map = new Dictionary<int, ushort>();
+        var vertices = new List<int>();
+        var indices = new List<ushort>();
+        var idx = data.Indices;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var fresh = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                if (!map.ContainsKey(idx[t + k]))
+                {
+                    fresh++;
+                }
+            }
+            if (vertices.Count + fresh > maxVertices)
+            {
+                result.Add(([.. vertices], [.. indices]));
+                map.Clear();
+                vertices.Clear();
+                indices.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var v = idx[t + k];
+                if (!map.TryGetValue(v, out var local))
+                {
+                    local = (ushort)vertices.Count;
+                    map[v] = local;
+                    vertices.Add(v);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0)
+        {
+            result.Add(([.. vertices], [.. indices]));
+        }
+        return result;
+    }
+
+    private static List<MeshChunk> Upload(MeshData data)
+    {
+        data.WithComputedNormals();
+        var chunks = new List<MeshChunk>();
+        foreach (var (verts, indices) in Split(data))
+        {
+            var mesh = new Mesh(verts.Length, indices.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            if (data.Colors is not null)
+            {
+                mesh.AllocColors();
+            }
+            var pos = mesh.VerticesAs<Vector3>();
+            var nrm = mesh.NormalsAs<Vector3>();
+            var uv = mesh.TexCoordsAs<Vector2>();
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < verts.Length; i++)
+            {
+                var v = verts[i];
+                pos[i] = data.Positions[v];
+                min = Vector3.Min(min, pos[i]);
+                max = Vector3.Max(max, pos[i]);
+                nrm[i] = data.Normals![v];
+                // Our V runs up the texture; OpenGL's first row is at t = 0, which is the picture's top.
+                uv[i] = data.Uvs is null ? Vector2.Zero : new Vector2(data.Uvs[v].X, 1f - data.Uvs[v].Y);
+            }
+            if (data.Colors is not null)
+            {
+                var col = mesh.ColorsAs<Raylib_cs.Color>();
+                for (var i = 0; i < verts.Length; i++)
+                {
+                    var c = Vector4.Clamp(data.Colors[verts[i]], Vector4.Zero, Vector4.One) * 255f;
+                    col[i] = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
+                }
+            }
+            indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+            Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            chunks.Add(new MeshChunk(mesh, min, max, indices.Length / 3));
+        }
+        return chunks;
+    }
+
+    private static void Free(Entry e)
+    {
+        foreach (var c in e.Chunks)
+        {
+            Raylib_cs.Raylib.UnloadMesh(c.Mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            Free(e);
+        }
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+using TumbleRush.Engine.Rendering;
+using Color = TumbleRush.Engine.Rendering.Color;
+
+namespace TumbleRush.Engine.Raylib.Rendering;
+
+/// <summary>GPU copies of <see cref="TextureData"/>, uploaded once and again when their version changes.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache()
+    {
+        White = Upload(TextureData.Solid(Color.White, 2));
+    }
+
+    /// <summary>Bound where a material has no texture, so every draw samples something.</summary>
+    public Texture2D White { get; }
+
+    public unsafe Texture2D Get(TextureData? data)
+    {
+        if (data is null)
+        {
+            return White;
+        }
+        if (_textures.TryGetValue(data, out var entry))
+        {
+            if (entry.Version == data.Version)
+            {
+                return entry.Texture;
+            }
+            Raylib_cs.Raylib.UpdateTexture(entry.Texture, data.Pixels);
+            if (data.Smooth)
+            {
+                var t = entry.Texture;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+                entry.Texture = t;
+            }
+            _textures[data] = (entry.Texture, data.Version);
+            return entry.Texture;
+        }
+        var texture = Upload(data);
+        _textures[data] = (texture, data.Version);
+        return texture;
+    }
+
+    public RenderTexture2D Get(RenderTarget target)
+    {
+        if (!_targets.TryGetValue(target, out var rt))
+        {
+            rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height);
+            Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            _targets[target] = rt;
+        }
+        return rt;
+    }
+
+    private static unsafe Texture2D Upload(TextureData data)
+    {
+        Texture2D texture;
+        fixed (byte* p = data.Pixels)
+        {
+            var image = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        if (data.Smooth)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            // Trilinear is cheap on llvmpipe; anisotropic filtering stalls it, so it is never used.
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        }
+        Raylib_cs.Raylib.SetTextureWrap(texture, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (t, _) in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(t);
+        }
+        foreach (var rt in _targets.Values)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        }
+        Raylib_cs.Raylib.UnloadTexture(White);
+        _textures.Clear();
+        _targets.Clear();
+    }
+}

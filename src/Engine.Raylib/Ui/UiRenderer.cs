@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Raylib.Rendering;
+using TumbleRush.Engine.UI;
+using Color = TumbleRush.Engine.Rendering.Color;
+using Rl = Raylib_cs.Raylib;
+
+namespace TumbleRush.Engine.Raylib.Ui;
+
+/// <summary>Draws the laid-out canvases and the immediate-mode labels over the 3D view.</summary>
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
+{
+    public void Draw(GameWorld world)
+    {
+        world.Ui.UpdateLayout();
+        foreach (var e in world.Ui.Elements)
+        {
+            var go = e.Object;
+            var button = go.GetComponent<UiButton>();
+            var tint = button is { IsActiveAndEnabled: true } ? button.CurrentTint : Color.White;
+            foreach (var c in go.Components)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                switch (c)
+                {
+                    case UiImage image:
+                        DrawImage(image, e.ScreenRect, e.PixelScale, tint);
+                        break;
+                    case UiRawImage raw:
+                        DrawRaw(raw, e.ScreenRect);
+                        break;
+                    case UiText text:
+                        DrawText(text.Text, e.ScreenRect, text.FontSize * e.PixelScale, text.Color, text.Alignment, text.Wrap, text.Bold,
+                            text.LineSpacing, text.Outline ? (text.OutlineColor, text.OutlineWidth * e.PixelScale) : null,
+                            text.Shadow ? (text.ShadowColor, new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * e.PixelScale) : null);
+                        break;
+                }
+            }
+        }
+        var gui = world.Ui.CollectImmediate();
+        foreach (var cmd in gui.Commands)
+        {
+            if (cmd.Kind == GuiCommandKind.Box)
+            {
+                Rl.DrawRectangleRec(ToRec(cmd.Rect), cmd.Color.ToRaylib());
+            }
+            else
+            {
+                DrawText(cmd.Text, cmd.Rect, cmd.FontSize, cmd.Color, cmd.Alignment, wrap: false, cmd.Bold, 0.15f,
+                    cmd.Outline ? (new Color(0, 0, 0, 0.85f), MathF.Max(1, cmd.FontSize / 14)) : null, null);
+            }
+        }
+    }
+
+    private void DrawImage(UiImage image, ScreenRect r, float pixelScale, Color tint)
+    {
+        var color = image.Color * tint;
+        if (color.A <= 0 || r.Width < 0.5f || r.Height < 0.5f)
+        {
+            return;
+        }
+        var fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var rect = r with { Width = r.Width * fill };
+        if (image.Sprite is { } sprite)
+        {
+            var tex = textures.Get(sprite);
+            var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            Rl.DrawTexturePro(tex, src, ToRec(rect), Vector2.Zero, 0, color.ToRaylib());
+            return;
+        }
+        var radius = image.CornerRadius * pixelScale;
+        var rec = ToRec(rect);
+        if (radius > 0.5f)
+        {
+            var roundness = Math.Clamp(2 * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+            Rl.DrawRectangleRounded(rec, roundness, 8, color.ToRaylib());
+            if (image.BorderWidth > 0)
+            {
+                Rl.DrawRectangleRoundedLinesEx(rec, roundness, 8, image.BorderWidth * pixelScale, (image.BorderColor * tint).ToRaylib());
+            }
+        }
+        else
+        {
+            Rl.DrawRectangleRec(rec, color.ToRaylib());
+            if (image.BorderWidth > 0)
+            {
+                Rl.DrawRectangleLinesEx(rec, image.BorderWidth * pixelScale, (image.BorderColor * tint).ToRaylib());
+            }
+        }
+    }
+
+    private void DrawRaw(UiRawImage raw, ScreenRect r)
+    {
+        if (raw.Target is { } target)
+        {
+            var rt = textures.Get(target);
+            // Render textures come out bottom-up; a negative source height turns them the right way.
+            var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+            Rl.DrawTexturePro(rt.Texture, src, ToRec(r), Vector2.Zero, 0, raw.Color.ToRaylib());
+        }
+        else if (raw.Texture is { } data)
+        {
+            var tex = textures.Get(data);
+            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRec(r), Vector2.Zero, 0, raw.Color.ToRaylib());
+        }
+    }
+
+    private void DrawText(string text, ScreenRect rect, float size, Color color, TextAlign align, bool wrap, bool bold, float lineSpacing,
+        (Color Color, float Width)? outline, (Color Color, Vector2 Offset)? shadow)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1 || color.A <= 0)
+        {
+            return;
+        }
+        var font = fonts.For(bold);
+        var spacing = TextLayout.Spacing(size);
+        var lines = TextLayout.Lines(font, text, size, rect.Width, wrap);
+        var lineHeight = size * (1 + lineSpacing);
+        foreach (var (line, pos) in TextLayout.Place(font, lines, size, lineHeight, rect, align))
+        {
+            if (shadow is { } s)
+            {
+                Rl.DrawTextEx(font, line, pos + s.Offset, size, spacing, s.Color.ToRaylib());
+            }
+            if (outline is { } o)
+            {
+                var w = MathF.Max(1, o.Width);
+                var oc = o.Color.ToRaylib();
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    Rl.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, oc);
+                }
+            }
+            Rl.DrawTextEx(font, line, pos, size, spacing, color.ToRaylib());
+        }
+    }
+
+    private static Rectangle ToRec(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+}
