@@ -76,8 +76,9 @@ public sealed class ComprobacionDisponibilidad
             yield break;
         }
         disponible = peticion.Text;
-        Traza($"disponibilidad {intento}: {Respuestas.disponibilidad(peticion.Text)}");
-        switch (Respuestas.disponibilidad(peticion.Text))
+        var estado = Respuestas.disponibilidad(peticion.Text);
+        Traza($"disponibilidad {intento}: {estado}");
+        switch (estado)
         {
             case Disponibilidad.Disponible:
                 yield return new WaitForSeconds(EsperaTrasDisponible);
