@@ -13,6 +13,7 @@ public static class CommandLine
           --frames N         stop after N frames
           --screenshot FILE  save the window as PNG when stopping
           --seed N           seed the random draws
+          --server URL       use that game server instead of the embedded one (https, or http on loopback)
           --help             show this text
         """;
 
@@ -40,6 +41,7 @@ public static class CommandLine
                 "--frames" => o with { Frames = ParsePositive(arg, Value()) },
                 "--seed" => o with { Seed = (int)ParseNumber(arg, Value(), int.MinValue, int.MaxValue) },
                 "--screenshot" => o with { Screenshot = Value() },
+                "--server" => o with { Server = Value() },
                 "--help" or "-h" => throw new UsageException(""),
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };

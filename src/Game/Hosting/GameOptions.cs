@@ -9,4 +9,5 @@ public sealed record GameOptions
     public long? Frames { get; init; }
     public int Seed { get; init; } = Environment.TickCount & int.MaxValue;
     public string? Screenshot { get; init; }
+    public string? Server { get; init; }
 }

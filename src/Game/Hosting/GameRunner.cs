@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -10,6 +11,7 @@ public static class GameRunner
     {
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new ConsoleLog();
+        using var session = GameSession.Start(options, GameSettings.Load(), folders, log);
         return options.Headless ? RunHeadless(options, folders, log) : WindowedRunner.Run(options, folders, log);
     }
 
@@ -31,6 +33,8 @@ public static class GameRunner
     /// <summary>Registers the content and loads the scene the options name; false (with a message) for an unknown scene.</summary>
     public static bool StartFirstScene(GameWorld world, GameOptions options)
     {
+        // Shared state starts afresh with every host, and its cooldowns follow this world's wall clock.
+        Global_var.Reset(world.Time.WallClock);
         GameSetup.RegisterContent(world);
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (!world.Scenes.IsRegistered(scene))
