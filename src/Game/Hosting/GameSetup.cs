@@ -1,7 +1,6 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Preferences;
-using TumbleRush.Game.Content.Balls;
 using TumbleRush.Game.Content.Scenes;
 
 namespace TumbleRush.Game.Hosting;
@@ -23,7 +22,5 @@ public static class GameSetup
     {
         world.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         Content.Scenes.Demo.DemoScene.Register(world);
-        SkinMaterials.Register(world);
-        BallTemplates.Register(world);
     }
 }
