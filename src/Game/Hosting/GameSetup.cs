@@ -1,6 +1,7 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Preferences;
+using TumbleRush.Game.Content.Balls;
 using TumbleRush.Game.Content.Scenes;
 
 namespace TumbleRush.Game.Hosting;
@@ -22,5 +23,7 @@ public static class GameSetup
     {
         world.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         Content.Scenes.Demo.DemoScene.Register(world);
+        SkinMaterials.Register(world);
+        BallTemplates.Register(world);
     }
 }

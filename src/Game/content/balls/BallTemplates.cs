@@ -1,0 +1,117 @@
+using System.Numerics;
+using TumbleRush.Engine.Audio;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Physics;
+using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Race;
+using TumbleRush.Game.State;
+using TumbleRush.Game.View;
+
+namespace TumbleRush.Game.Content.Balls;
+
+/// <summary>Registers the player's ball templates "bola_1".."bola_10" from <see cref="BallCatalog"/>.</summary>
+public static class BallTemplates
+{
+    // Clips the sound content registers; a missing clip leaves its source silent.
+    public const string SoundRolling = "sonidos/bola_rodando";
+    public const string SoundImpact = "sonidos/bola_choque";
+    public const string SoundAccelerate = "sonidos/bola_acelera";
+    public const string SoundBrake = "sonidos/bola_frena";
+
+    public static string MaterialPath(int ball) => "materiales/bola_" + ball;
+
+    public static void Register(GameWorld world)
+    {
+        var mesh = BallMesh.Sphere(BallSpec.Radius);
+        foreach (var spec in BallCatalog.All)
+        {
+            var path = MaterialPath(spec.Number);
+            world.Resources.Register(path, () => SkinMaterials.Make(path, PatternOf(spec.Number), spec.Primary, spec.Secondary));
+            world.Templates.Register(BallCatalog.TemplateName(spec.Number), w => Build(w, spec, mesh));
+        }
+    }
+
+    private static SkinMaterials.Pattern PatternOf(int ball) => (SkinMaterials.Pattern)((ball - 1) % 5);
+
+    public static GameObject Build(GameWorld world, BallSpec spec, Engine.Geometry.MeshData mesh)
+    {
+        var ball = world.CreateObject(BallCatalog.TemplateName(spec.Number));
+        ball.Tag = "Player";
+        var rb = ball.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = spec.Mass;
+            r.Drag = spec.Drag;
+            r.AngularDrag = 0.05f;
+        });
+        ball.AddComponent<SphereCollider>(c => c.Radius = BallSpec.Radius);
+        ball.AddComponent<ultimo_waypoint>();
+
+        var skin = ball.CreateChild("esfera_skin");
+        skin.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = mesh;
+            m.Material = world.Resources.Load<Material>(MaterialPath(spec.Number)) ?? new Material("bola", spec.Primary);
+        });
+
+        var effect = ball.CreateChild("efecto_acelera");
+        effect.Transform.LocalScale = new Vector3(1.32f);
+        effect.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = mesh;
+            m.CastShadows = false;
+            m.Material = new Material("efecto_acelera", new Color(1f, 0.62f, 0.15f, 0.38f))
+            {
+                Transparent = true,
+                Unlit = true,
+                Emission = new Color(1f, 0.5f, 0.1f),
+            };
+        });
+        effect.SetActive(false);
+
+        var luz = ball.CreateChild("luz_bola", new Vector3(0, 2.2f, -2.54f));
+        luz.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Point;
+            l.Color = new Color(1f, 0.93f, 0.78f);
+            l.Intensity = 2.2f;
+            l.Range = 16f;
+            // Night tracks start lit; the lights triggers switch it on again after the finish turned it off.
+            l.Enabled = Global_var.carrera_nocturna;
+        });
+        luz.AddComponent<luz_sigue_bola>();
+
+        var rodando = Source(ball, world, SoundRolling, loop: true, volume: 0.6f);
+        var choque = Source(ball, world, SoundImpact, loop: false, volume: 0.9f);
+        var acelera = Source(ball, world, SoundAccelerate, loop: false, volume: 0.8f);
+        var frena = Source(ball, world, SoundBrake, loop: false, volume: 0.8f);
+        ball.AddComponent<tono_rodando>(t =>
+        {
+            t.audio_rodando = rodando;
+            t.rb_bola = rb;
+            t.velocidad_referencia = spec.TopSpeed;
+        });
+
+        ball.AddComponent<control_bola>(c =>
+        {
+            c.aceleracion = spec.Aceleracion;
+            c.velocidad_maxima = spec.TopSpeed;
+            c.frenada = spec.Frenada;
+            c.luz = luz;
+            c.audio_rodando = rodando;
+            c.audio_choque_bola = choque;
+            c.audio_acelera = acelera;
+            c.audio_frena = frena;
+            c.efecto_Acelera = effect;
+            c.esfera_skin = skin;
+        });
+        return ball;
+    }
+
+    private static AudioSource Source(GameObject ball, GameWorld world, string clip, bool loop, float volume) =>
+        ball.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = world.Resources.Load<AudioClip>(clip);
+            s.Loop = loop;
+            s.Volume = volume;
+        });
+}
