@@ -1,0 +1,250 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Rendering;
+using TumbleRush.Engine.UI;
+using TumbleRush.Game.Race;
+using TumbleRush.Game.State;
+using TumbleRush.Game.View;
+using static TumbleRush.Game.Content.Scenes.Solo.HudKit;
+
+namespace TumbleRush.Game.Content.Scenes.Solo;
+
+/// <summary>
+/// The in-race HUD and the result screen of the solo race. Objects the ball and the markers look up by tag are
+/// active from the start (their notices hidden under them); the race controls live in the upper control panel,
+/// which the countdown shows at the start signal, so their binders start after the ball.
+/// </summary>
+public static class SoloRaceHud
+{
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopCentre = new(0.5f, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomLeft = new(0, 0);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0);
+    private static readonly Vector2 BottomRight = new(1, 0);
+
+    private static bool Spanish => Global_var.idioma == 1;
+
+    private static string T(string es, string en) => Spanish ? es : en;
+
+    public static void Build(GameWorld world, SoloRaceObjects o, string trackTitle)
+    {
+        var star = Star();
+        var hud = Canvas(world, "canvas_general", 0);
+        o.canvas_general = hud;
+
+        var place = Text(hud, "texto_posicion", "", 72, TopLeft, new Vector2(40, -120), new Vector2(300, 90), Gold, TextAlign.MiddleLeft);
+        place.GameObject.Tag = "texto_posicion";
+
+        var title = Panel(hud, "titulo_pista", TopLeft, new Vector2(28, -28), new Vector2(420, 64), PanelDark, 16);
+        Text(title, "texto", trackTitle, 30, Centre, Vector2.Zero, new Vector2(400, 60));
+
+        BuildUpperPanel(world, hud, o, star);
+        BuildSpeedometer(hud);
+        BuildDriveButtons(hud, o);
+        BuildNotices(hud);
+        BuildCountdown(hud, o);
+        BuildTutorial(hud, o);
+
+        o.panel_error = Panel(hud, "panel_error", Centre, Vector2.Zero, new Vector2(900, 260), new Color(0.45f, 0.05f, 0.08f, 0.92f), 28);
+        Text(o.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
+            Centre, Vector2.Zero, new Vector2(860, 220));
+        o.panel_error.SetActive(false);
+
+        BuildResults(world, o, star);
+    }
+
+    private static void BuildUpperPanel(GameWorld world, GameObject hud, SoloRaceObjects o, TextureData star)
+    {
+        var upper = Stretch(hud, "panel_control_superior");
+        o.panel_control_superior = upper;
+
+        var bar = Panel(upper, "barra_cronometro", TopCentre, new Vector2(0, -24), new Vector2(560, 104), PanelDark, 26);
+        var clock = Text(bar, "cronometro", "00:00.000", 64, new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(340, 96),
+            Color.White, TextAlign.MiddleLeft);
+        clock.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        clock.GameObject.AddComponent<control_cronometro>();
+        o.cronometro = clock;
+
+        (o.estrella_bronce_tachada, o.estrella_plata_tachada, o.estrella_oro_tachada) = (
+            ThresholdStar(bar, "estrella_bronce", star, Bronze, 395),
+            ThresholdStar(bar, "estrella_plata", star, Silver, 455),
+            ThresholdStar(bar, "estrella_oro", star, Gold, 515));
+
+        // Release and put back share the spot above the accelerate button; only one shows at a time.
+        var release = Panel(upper, "boton_soltar_bola", BottomCentre, new Vector2(0, 250), new Vector2(520, 120),
+            Color.FromHex("#1FA3FF"), 60);
+        release.GetComponent<UiImage>()!.RaycastTarget = true;
+        release.GetComponent<UiImage>()!.BorderWidth = 5;
+        release.GetComponent<UiImage>()!.BorderColor = Color.White;
+        Text(release, "texto", T("¡SOLTAR!", "RELEASE!"), 56, Centre, new Vector2(0, 10), new Vector2(500, 80));
+        Text(release, "tecla", T("Espacio", "Space"), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        release.AddComponent<PointerEventTrigger>(t => t.Shortcuts.Add(Key.Space));
+        release.AddComponent<asignar_evento_libera_bola>();
+        release.SetActive(false);
+        o.boton_soltar_bola = release;
+
+        var putBack = Panel(upper, "boton_recoloca", BottomCentre, new Vector2(0, 250), new Vector2(520, 110),
+            Color.FromHex("#FF8A00"), 55);
+        putBack.GetComponent<UiImage>()!.RaycastTarget = true;
+        Text(putBack, "texto", T("RECOLOCAR", "PUT BACK"), 50, Centre, new Vector2(0, 10), new Vector2(500, 70));
+        Text(putBack, "tecla", T("Retroceso", "Backspace"), 26, Centre, new Vector2(0, -34), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        var recolocar = world.CreateObject("recolocar_bola").AddComponent<recolocar_bola>(r =>
+        {
+            r.boton_recoloca = putBack;
+            r.boton_soltar_bola = release;
+        });
+        putBack.AddComponent<UiButton>(b =>
+        {
+            b.Shortcuts.Add(Key.Backspace);
+            b.OnClick = recolocar.buscar_y_colocar_bola;
+        });
+        putBack.SetActive(false);
+        o.boton_recoloca = putBack;
+
+        upper.SetActive(false);
+    }
+
+    private static GameObject ThresholdStar(GameObject bar, string name, TextureData star, Color color, float x)
+    {
+        var icon = Rect(bar, name, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(54, 54), Centre);
+        Image(icon, color, sprite: star);
+        var cross = Stretch(icon, name + "_tachada", -4);
+        Text(cross, "x", "X", 58, Centre, Vector2.Zero, new Vector2(60, 60), Color.FromHex("#FF2A2A"));
+        cross.SetActive(false);
+        return cross;
+    }
+
+    private static void BuildSpeedometer(GameObject hud)
+    {
+        var dial = Panel(hud, "panel_velocidad", BottomCentre, new Vector2(0, 36), new Vector2(260, 150), PanelDark, 30);
+        var speed = Text(dial, "velocimetro", "0", 86, Centre, new Vector2(0, 14), new Vector2(240, 100));
+        speed.GameObject.Tag = "velocimetro";
+        Text(dial, "unidad", T("VELOCIDAD", "SPEED"), 24, Centre, new Vector2(0, -50), new Vector2(240, 30), new Color(1, 1, 1, 0.75f), bold: false);
+    }
+
+    private static void BuildDriveButtons(GameObject hud, SoloRaceObjects o)
+    {
+        o.boton_acelera = DriveButton(hud, "boton_acelera", BottomRight, new Vector2(-60, 60), Color.FromHex("#2BD15A"),
+            T("ACELERA", "GO"), "W", Key.W, Key.Up);
+        o.boton_acelera.AddComponent<asignar_evento_aceleracion_a_bola>();
+        // The speedometer binder must start after the ball: the accelerate button appears at the start signal.
+        o.boton_acelera.AddComponent<asignar_velocimetro_a_bola>();
+
+        o.boton_frena = DriveButton(hud, "boton_frena", BottomLeft, new Vector2(60, 60), Color.FromHex("#FF4040"),
+            T("FRENO", "BRAKE"), "S", Key.S, Key.Down);
+        o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
+
+        var hint = Text(hud, "ayuda_inclinacion", T("A / D: inclinar", "A / D: tilt"), 28, BottomLeft, new Vector2(60, 300),
+            new Vector2(330, 40), new Color(1, 1, 1, 0.8f), TextAlign.MiddleLeft, bold: false);
+        hint.GameObject.GetComponent<UiRect>()!.Pivot = BottomLeft;
+    }
+
+    private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, params Key[] keys)
+    {
+        var button = Rect(hud, name, corner, position, new Vector2(220, 220));
+        var face = Image(button, color, 110, catchesPointer: true);
+        face.BorderWidth = 6;
+        face.BorderColor = new Color(1, 1, 1, 0.9f);
+        Text(button, "texto", label, 46, Centre, new Vector2(0, 16), new Vector2(210, 70));
+        Text(button, "tecla", key, 30, Centre, new Vector2(0, -44), new Vector2(210, 40), new Color(1, 1, 1, 0.85f), bold: false);
+        button.AddComponent<PointerEventTrigger>(t => t.Shortcuts.AddRange(keys));
+        button.SetActive(false);
+        return button;
+    }
+
+    private static void BuildNotices(GameObject hud)
+    {
+        var coins = Rect(hud, "panel_monedas", TopRight, new Vector2(-40, -150), new Vector2(300, 110));
+        coins.Tag = "panel_monedas";
+        var plus = Panel(coins, "mas_50", Centre, Vector2.Zero, new Vector2(300, 110), new Color(0.1f, 0.08f, 0, 0.7f), 24);
+        Text(plus, "texto", "+50", 76, Centre, Vector2.Zero, new Vector2(290, 100), Gold);
+        plus.SetActive(false);
+
+        var waypoint = Rect(hud, "panel_waypoint", TopCentre, new Vector2(0, -170), new Vector2(700, 80));
+        waypoint.Tag = "panel_waypoint";
+        var notice = Text(waypoint, "aviso_waypoint", T("¡Punto de control!", "Checkpoint!"), 48, Centre, Vector2.Zero,
+            new Vector2(700, 80), Color.FromHex("#7CFFB2"));
+        notice.GameObject.SetActive(false);
+        waypoint.AddComponent<oculta_panel_waypoint>(c => c.text_canvas_wayopint = notice.GameObject);
+    }
+
+    private static void BuildCountdown(GameObject hud, SoloRaceObjects o)
+    {
+        var panel = Stretch(hud, "panel_cuenta_atras");
+        var band = Rect(panel, "franja", Centre, new Vector2(0, 60), new Vector2(4000, 260));
+        Image(band, new Color(0.02f, 0.03f, 0.08f, 0.55f));
+        var word = Text(panel, "texto_cuenta_atras", "", 170, Centre, new Vector2(0, 60), new Vector2(1600, 240), Gold);
+        word.OutlineWidth = 8;
+        panel.AddComponent<cuenta_atras>(c =>
+        {
+            c.texto_cuanta_Atras = word;
+            c.panel_cuenta_atras = panel;
+            c.panel_control_superior = o.panel_control_superior;
+            c.boton_acelera = o.boton_acelera;
+            c.boton_frena = o.boton_frena;
+        });
+        panel.SetActive(false);
+        o.Panel_cuenta_atras = panel;
+    }
+
+    private static void BuildTutorial(GameObject hud, SoloRaceObjects o)
+    {
+        GameObject Hint(string name, Vector2 anchor, Vector2 position, string text)
+        {
+            var p = Panel(hud, name, anchor, position, new Vector2(620, 120), new Color(0.05f, 0.1f, 0.25f, 0.85f), 22);
+            Text(p, "texto", text, 34, Centre, Vector2.Zero, new Vector2(590, 110)).Wrap = true;
+            p.SetActive(false);
+            return p;
+        }
+        o.tutorial_intro = Hint("tutorial_intro", TopCentre, new Vector2(0, -300),
+            T("Inclina con A y D para girar la bola", "Tilt with A and D to steer the ball"));
+        o.tutorial_go = Hint("tutorial_go", BottomCentre, new Vector2(0, 400), T("Pulsa Espacio para soltar la bola", "Press Space to release the ball"));
+        o.tutorial_acelera = Hint("tutorial_acelera", BottomRight, new Vector2(-40, 300), T("Mantén W para acelerar", "Hold W to accelerate"));
+        o.tutorial_frena = Hint("tutorial_frena", BottomLeft, new Vector2(40, 340), T("Mantén S para frenar", "Hold S to brake"));
+    }
+
+    private static void BuildResults(GameWorld world, SoloRaceObjects o, TextureData star)
+    {
+        var podium = Canvas(world, "canvas_podio", 10);
+        o.canvas_podio = podium;
+        var shade = Stretch(podium, "fondo");
+        Image(shade, new Color(0.02f, 0.03f, 0.08f, 0.55f), catchesPointer: true);
+        var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
+        card.GetComponent<UiImage>()!.BorderWidth = 6;
+        card.GetComponent<UiImage>()!.BorderColor = Gold;
+        Text(card, "titulo", T("¡META!", "FINISH!"), 96, TopCentre, new Vector2(0, -40), new Vector2(900, 120), Gold).GameObject
+            .GetComponent<UiRect>()!.Pivot = TopCentre;
+
+        (o.estrella_vacia_bronce, o.estrella_llena_bronce, o.efecto_estrella_bronce) = ResultStar(card, "bronce", star, Bronze, -260, 160);
+        (o.estrella_vacia_plata, o.estrella_llena_plata, o.efecto_estrella_plata) = ResultStar(card, "plata", star, Silver, 0, 200);
+        (o.estrella_vacia_oro, o.estrella_llena_oro, o.efecto_estrella_oro) = ResultStar(card, "oro", star, Gold, 260, 160);
+
+        Text(card, "etiqueta_tiempo", T("Tiempo", "Time"), 36, Centre, new Vector2(0, -70), new Vector2(600, 50), new Color(1, 1, 1, 0.8f), bold: false);
+        o.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 90, Centre, new Vector2(0, -140), new Vector2(800, 110));
+        var coins = Panel(card, "monedas", BottomCentre, new Vector2(0, 50), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
+        Text(coins, "icono", "¤", 70, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(80, 100), Gold);
+        o.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
+
+        o.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
+            Color.FromHex("#2BD15A"), 40);
+        Text(o.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
+        o.panel_monedas_doble.SetActive(false);
+        podium.SetActive(false);
+    }
+
+    private static (GameObject Empty, GameObject Full, GameObject Effect) ResultStar(GameObject card, string name, TextureData star, Color color, float x, float size)
+    {
+        var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 130), new Vector2(size, size), Centre);
+        Image(empty, new Color(1, 1, 1, 0.18f), sprite: star);
+        var effect = Rect(empty, "efecto_estrella_" + name, Centre, Vector2.Zero, new Vector2(size * 1.5f), Centre);
+        Image(effect, color.WithAlpha(0.35f), size * 0.75f);
+        effect.SetActive(false);
+        var full = Rect(empty, "estrella_llena_" + name, Centre, Vector2.Zero, new Vector2(size, size), Centre);
+        Image(full, color, sprite: star);
+        full.GetComponent<UiRect>()!.Scale = Vector2.Zero;
+        return (empty, full, effect);
+    }
+}

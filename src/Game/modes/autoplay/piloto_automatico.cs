@@ -1,0 +1,249 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Physics;
+using TumbleRush.Engine.UI;
+using TumbleRush.Game.Content.Scenes.Solo;
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Race;
+using TumbleRush.Game.State;
+
+namespace TumbleRush.Game.Modes.Autoplay;
+
+/// <summary>
+/// Drives the player's ball through a race with the inputs a player has: the release and put-back keys, the
+/// accelerate and brake keys, and the stick's tilt. It steers towards the centre line, accelerates on the
+/// straights, brakes before bends that are too tight for its speed, and reports once the result screen shows,
+/// or gives up after <see cref="limite_segundos"/> of game time.
+/// </summary>
+public sealed class piloto_automatico : Component
+{
+    public ScriptedInput? entrada;
+    public CenterLine? linea;
+    public SoloRaceObjects? objetos;
+    public AutoplayRequest peticion = new("solo", 1, 1);
+    public float limite_segundos = 600f;
+
+    /// <summary>Stars and coins of the finished run, from whichever controller hands them out.</summary>
+    public Func<(int Stars, int Coins)>? leer_premio;
+
+    public Action<AutoplayResult>? al_terminar;
+
+    /// <summary>Sideways pull (u/s²) the channel's banking lets a ball hold through a bend.</summary>
+    public float agarre_lateral = 16f;
+
+    public AutoplayResult? resultado;
+
+    private control_bola? _bola;
+    private float _progreso = -1f;
+    private DateTime _inicio_real;
+    private Key _tecla_pulsada = Key.None;
+    private int _espera_tecla;
+    private bool _acelerando;
+    private bool _frenando;
+
+    public float Progreso => _progreso;
+
+    protected override void Start() => _inicio_real = World.Time.UtcNow;
+
+    protected override void Update()
+    {
+        if (resultado is not null || entrada is null || objetos is null)
+        {
+            return;
+        }
+        if (objetos.canvas_podio.ActiveSelf)
+        {
+            terminar(true, objetos.tiempo_podio.Text);
+            return;
+        }
+        if (World.Time.Time > limite_segundos)
+        {
+            terminar(false, objetos.cronometro.Text);
+            return;
+        }
+        _bola ??= World.FindGameObjectsWithTag("Player").Select(go => go.GetComponent<control_bola>()).FirstOrDefault(c => c is { propietario: true });
+        if (_bola is null || !_bola.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (teclas_de_un_toque())
+        {
+            return;
+        }
+        conducir(_bola);
+    }
+
+    // Release and put back are taps: down one frame, up the next, which the button takes as a click.
+    private bool teclas_de_un_toque()
+    {
+        if (_tecla_pulsada != Key.None)
+        {
+            entrada!.Release(_tecla_pulsada);
+            _tecla_pulsada = Key.None;
+            _espera_tecla = 6;
+            return true;
+        }
+        if (_espera_tecla > 0)
+        {
+            _espera_tecla--;
+            return false;
+        }
+        var tecla = Global_var.bola_atrapada && visible(objetos!.boton_recoloca) ? Key.Backspace
+            : Global_var.drageable && Global_var.salida && visible(objetos!.boton_soltar_bola) ? Key.Space
+            : Key.None;
+        if (tecla == Key.None)
+        {
+            return false;
+        }
+        suelta_pedales();
+        entrada!.Press(tecla);
+        _tecla_pulsada = tecla;
+        return true;
+    }
+
+    private static bool visible(GameObject boton) => boton.ActiveInHierarchy && boton.GetComponent<UiRect>() is not { IsVisible: false };
+
+    private void conducir(control_bola bola)
+    {
+        var rb = bola.rb_bola;
+        if (linea is null || rb is null || Global_var.drageable || !Global_var.salida)
+        {
+            entrada!.SetStick(Vector2.Zero);
+            suelta_pedales();
+            return;
+        }
+        var pos = rb.Position;
+        var v = rb.Velocity;
+        _progreso = _progreso < 0 ? buscar(pos, 0, linea.Length, 1f) : buscar(pos, _progreso - 8f, _progreso + 20f, 0.25f);
+        var frame = linea.FrameAt(_progreso);
+
+        dirigir(bola, rb, frame, pos, v);
+        velocidad(bola, frame, v);
+    }
+
+    private void dirigir(control_bola bola, Rigidbody rb, TrackFrame frame, Vector3 pos, Vector3 v)
+    {
+        var right = Vector3.Normalize(frame.Right with { Y = 0 });
+        var lateral = Vector3.Dot(pos - frame.Position, right);
+        var lateral_v = Vector3.Dot(v, right);
+        // Aim a little ahead of the ball so the pull anticipates the bend instead of chasing it.
+        var ahead = linea!.FrameAt(_progreso + 2f + v.Length() * 0.25f);
+        var aim = Vector3.Dot(pos - ahead.Position, right);
+        var wanted = -2.2f * (0.5f * lateral + 0.5f * aim) - 1.8f * lateral_v;
+
+        var camera = World.FindWithTag("MainCamera");
+        if (camera is null)
+        {
+            return;
+        }
+        var d = (pos - camera.Transform.Position) with { Y = 0 };
+        if (d.LengthSquared() < 1e-4f)
+        {
+            return;
+        }
+        var camera_right = Vector3.Transform(Vector3.UnitX, Engine.Core.Transform.LookRotation(d, Vector3.UnitY));
+        var along = Vector3.Dot(camera_right, right);
+        if (MathF.Abs(along) < 0.25f)
+        {
+            entrada!.SetStick(Vector2.Zero);
+            return;
+        }
+        var por_g = control_bola.factor_inclinacion(Math.Max(1, Global_var.bola_seleccionada), bola.tocando_suelo)
+            / rb.Mass / World.Time.FixedDeltaTime;
+        var g = Math.Clamp(wanted / (por_g * along), -0.8f, 0.8f);
+        entrada!.SetStick(new Vector2(a_palanca(g), 0));
+    }
+
+    // The tilt model rescales the stick past its dead zone; invert that so the reading is the one we want.
+    private float a_palanca(float g)
+    {
+        var tilt = World.Input.Tilt;
+        var magnitude = MathF.Abs(g) / MathF.Max(1e-3f, tilt.StickTilt);
+        return magnitude < 1e-3f ? 0f : MathF.Sign(g) * MathF.Min(1f, tilt.DeadZone + (1f - tilt.DeadZone) * magnitude);
+    }
+
+    private void velocidad(control_bola bola, TrackFrame frame, Vector3 v)
+    {
+        var speed = v.Length();
+        var tope = MathF.Min(bola.velocidad_maxima, velocidad_segura(speed));
+        var quiere_frenar = speed > tope + 1.5f;
+        var quiere_acelerar = !quiere_frenar && speed < tope - 0.5f && Vector3.Dot(v, frame.Forward) > 0;
+
+        pedal(Key.S, quiere_frenar, ref _frenando, bola.frenando);
+        pedal(Key.W, quiere_acelerar, ref _acelerando, bola.acelerando);
+    }
+
+    // An obstacle can cancel a held button: let go for a frame and press again, as a player would.
+    private void pedal(Key key, bool wanted, ref bool held, bool ball_agrees)
+    {
+        if (wanted && held && !ball_agrees)
+        {
+            entrada!.Release(key);
+            held = false;
+        }
+        else if (wanted && !held)
+        {
+            entrada!.Press(key);
+            held = true;
+        }
+        else if (!wanted && held)
+        {
+            entrada!.Release(key);
+            held = false;
+        }
+    }
+
+    private void suelta_pedales()
+    {
+        entrada!.Release(Key.W);
+        entrada.Release(Key.S);
+        _acelerando = false;
+        _frenando = false;
+    }
+
+    /// <summary>The fastest speed that still makes the tightest bend within reach ahead at the banking's grip.</summary>
+    public float velocidad_segura(float speed)
+    {
+        var reach = 6f + speed * 1.6f;
+        var worst = 0f;
+        for (var s = 0f; s < reach; s += 2f)
+        {
+            var a = linea!.FrameAt(_progreso + s).Forward with { Y = 0 };
+            var b = linea.FrameAt(_progreso + s + 3f).Forward with { Y = 0 };
+            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            var cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f);
+            worst = MathF.Max(worst, MathF.Acos(cos) / 3f);
+        }
+        return worst < 1e-4f ? float.PositiveInfinity : MathF.Sqrt(agarre_lateral / worst);
+    }
+
+    private float buscar(Vector3 pos, float from, float to, float step)
+    {
+        from = MathF.Max(0, from);
+        to = MathF.Min(linea!.Length, to);
+        var best = from;
+        var bestDistance = float.MaxValue;
+        for (var s = from; s <= to; s += step)
+        {
+            var d = Vector3.DistanceSquared(linea.FrameAt(s).Position, pos);
+            if (d < bestDistance)
+            {
+                (best, bestDistance) = (s, d);
+            }
+        }
+        return best;
+    }
+
+    private void terminar(bool finished, string clock)
+    {
+        entrada!.ReleaseAll();
+        var (stars, coins) = finished && leer_premio is not null ? leer_premio() : (0, 0);
+        resultado = new AutoplayResult(peticion.Mode, peticion.Track, peticion.Ball, finished, clock, stars, coins, 0,
+            World.Time.Time, (World.Time.UtcNow - _inicio_real).TotalSeconds);
+        al_terminar?.Invoke(resultado);
+    }
+}
