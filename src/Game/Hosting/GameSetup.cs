@@ -9,7 +9,7 @@ namespace TumbleRush.Game.Hosting;
 /// <summary>Builds a world for the game: its services, scenes, templates and resources.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = PlaceholderScene.Name;
+    public const string FirstScene = QuickStartScene.Name;
 
     public static WorldOptions CreateOptions(GameOptions options, DataFolders folders, IEngineLog log) => new()
     {
@@ -21,7 +21,7 @@ public static class GameSetup
     /// <summary>Registers everything the scenes need; the same for the window, the headless host and tests.</summary>
     public static void RegisterContent(GameWorld world)
     {
-        world.Scenes.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        world.Scenes.Register(QuickStartScene.Name, QuickStartScene.Build);
         Content.Scenes.Demo.DemoScene.Register(world);
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
