@@ -1,0 +1,485 @@
+using System.Numerics;
+using TumbleRush.Engine.Audio;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Net;
+using TumbleRush.Engine.Rendering;
+using TumbleRush.Engine.Routines;
+using TumbleRush.Engine.UI;
+using TumbleRush.Game.Boot;
+using TumbleRush.Game.Net;
+using TumbleRush.Game.Race;
+using TumbleRush.Game.State;
+
+namespace TumbleRush.Game.Modes;
+
+/// <summary>
+/// The solo time trial: switches on the chosen track, spawns the ball, picks the race music, crosses out the
+/// stars the clock has lost, and at the finish rates the time, pays the coins, posts stars, time and coins
+/// and plays the result screen.
+/// </summary>
+public sealed class control_pantalla : Component
+{
+    public const float crecimiento_estrella = 3f;
+    public const float espera_entre_estrellas = 0.6f;
+    public const float paso_monedas_rapido = 0.01f;
+    public const float paso_monedas_lento = 0.05f;
+    public const int monedas_moneda_en_pista = 50;
+    public const int monedas_minimas = 5;
+    public const int monedas_maximas = 9;
+
+    // Set by the scene.
+    public List<GameObject> pantallas = [];
+    public GameObject? Panel_cuenta_atras;
+    public GameObject? canvas_general;
+    public GameObject? canvas_podio;
+    public UiText? cronometro;
+    public GameObject? panel_error;
+    public GameObject? tutorial_intro;
+    public GameObject? tutorial_go;
+    public GameObject? tutorial_acelera;
+    public GameObject? tutorial_frena;
+    public GameObject? estrella_llena_bronce;
+    public GameObject? estrella_llena_plata;
+    public GameObject? estrella_llena_oro;
+    public GameObject? estrella_vacia_bronce;
+    public GameObject? estrella_vacia_plata;
+    public GameObject? estrella_vacia_oro;
+    public GameObject? efecto_estrella_bronce;
+    public GameObject? efecto_estrella_plata;
+    public GameObject? efecto_estrella_oro;
+    public UiText? tiempo_podio;
+    public UiText? text_monedas_ganadas;
+    public GameObject? panel_monedas_doble;
+    public GameObject? estrella_bronce_tachada;
+    public GameObject? estrella_plata_tachada;
+    public GameObject? estrella_oro_tachada;
+    public AudioSource? musica1;
+    public AudioSource? musica2;
+    public AudioSource? musica3;
+    public AudioSource? musica4;
+    public Light? luz;
+
+    // Race state.
+    public int cronometro_num;
+    public bool activar_estrella_bronce;
+    public bool activar_estrella_plata;
+    public bool activar_estrella_oro;
+    public float x_bronce, y_bronce, z_bronce;
+    public float x_plata, y_plata, z_plata;
+    public float x_oro, y_oro, z_oro;
+    public int estrellas_ganadas;
+    public int monedas_ganadas;
+
+    /// <summary>The ball this scene spawned, once <see cref="Instancia_mibola"/> has run.</summary>
+    public GameObject? mibola;
+
+    /// <summary>Star coins by [stars before, stars earned]; a run that does not beat the stored stars pays none.</summary>
+    private static readonly int[,] monedas_por_estrellas =
+    {
+        { 0, 50, 75, 100 },
+        { 0, 0, 25, 50 },
+        { 0, 0, 0, 25 },
+        { 0, 0, 0, 0 },
+    };
+
+    /// <summary>Star coins for going from <paramref name="antes"/> to <paramref name="ganadas"/> stars.</summary>
+    public static int monedas_estrellas(int antes, int ganadas) =>
+        antes is >= 0 and <= 3 && ganadas is >= 0 and <= 3 ? monedas_por_estrellas[antes, ganadas] : 0;
+
+    protected override void Start()
+    {
+        Global_var.accion = "";
+        foreach (var pista in pantallas)
+        {
+            pista.SetActive(false);
+        }
+        if (luz is not null)
+        {
+            var prefs = World.Preferences;
+            var sombras = !prefs.HasKey(PreferenceKeys.sombra_activada) || prefs.GetInt(PreferenceKeys.sombra_activada) == 1;
+            luz.Shadows = sombras ? LightShadows.Soft : LightShadows.None;
+        }
+
+        estrellas_ganadas = 0;
+        monedas_ganadas = 0;
+        Global_var.monedas_a_doblar = 0;
+        Global_var.activa_entrega_estrellas = false;
+
+        foreach (var estrella in new[] { estrella_llena_bronce, estrella_llena_plata, estrella_llena_oro })
+        {
+            if (estrella is not null)
+            {
+                estrella.Transform.LocalScale = Vector3.Zero;
+            }
+        }
+        activar_estrella_bronce = false;
+        activar_estrella_plata = false;
+        activar_estrella_oro = false;
+
+        if (pista_elegida() is { } elegida)
+        {
+            elegida.SetActive(true);
+            elegida.GetComponentInChildren<moneda_en_pista>()?.genera_monedas_solo();
+        }
+
+        para_musica_menu();
+        Instancia_mibola();
+    }
+
+    public void Instancia_mibola()
+    {
+        var plantilla = "bola_" + Global_var.bola_seleccionada;
+        if (!World.Templates.Contains(plantilla))
+        {
+            // Before any ball was chosen (0) the first ball races, as the ball itself assumes.
+            plantilla = "bola_1";
+        }
+        mibola = World.Instantiate(plantilla, Transform.Position, Quaternion.Identity);
+        if (Global_var.skin_seleccionada > 0
+            && World.Resources.Load<Material>("materiales/skin_" + Global_var.skin_seleccionada) is { } skin)
+        {
+            mibola.GetComponent<control_bola>()?.aplica_skin(skin);
+        }
+
+        Panel_cuenta_atras?.SetActive(true);
+        para_musica_menu();
+
+        var r = World.Random.Range(1, 4);
+        Global_var.musica_activa = r;
+        musica(r)?.Play();
+        if (World.Preferences.HasKey(PreferenceKeys.musica_muteada) && World.Preferences.GetInt(PreferenceKeys.musica_muteada) == 1)
+        {
+            musica(r)?.Pause();
+        }
+    }
+
+    public void mutea_musica()
+    {
+        musica(Global_var.musica_activa)?.Pause();
+        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 1);
+    }
+
+    public void reactiva_musica()
+    {
+        // The same tune goes on where it was paused.
+        if (musica(Global_var.musica_activa) is { } pista)
+        {
+            if (pista.IsPaused)
+            {
+                pista.UnPause();
+            }
+            else if (!pista.IsPlaying)
+            {
+                pista.Play();
+            }
+        }
+        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 0);
+    }
+
+    protected override void Update()
+    {
+        retencion_tutorial();
+        marcas_en_carrera();
+        if (Global_var.activa_entrega_estrellas)
+        {
+            entrega_estrellas();
+        }
+        crece_estrella(ref activar_estrella_bronce, estrella_llena_bronce, estrella_vacia_bronce, efecto_estrella_bronce,
+            ref x_bronce, ref y_bronce, ref z_bronce);
+        crece_estrella(ref activar_estrella_plata, estrella_llena_plata, estrella_vacia_plata, efecto_estrella_plata,
+            ref x_plata, ref y_plata, ref z_plata);
+        crece_estrella(ref activar_estrella_oro, estrella_llena_oro, estrella_vacia_oro, efecto_estrella_oro,
+            ref x_oro, ref y_oro, ref z_oro);
+    }
+
+    private void retencion_tutorial()
+    {
+        var activo = Global_var.tutorial_activo;
+        if (activo)
+        {
+            Time.TimeScale = 0f;
+            World.Preferences.SetInt(PreferenceKeys.tutorial_mostrado, 1);
+        }
+        tutorial_go?.SetActive(activo);
+        tutorial_frena?.SetActive(activo);
+        tutorial_acelera?.SetActive(activo);
+        tutorial_intro?.SetActive(activo);
+    }
+
+    private void marcas_en_carrera()
+    {
+        if (!Global_var.cronometro_corriendo)
+        {
+            return;
+        }
+        lee_cronometro();
+        if (Global_var.tiempo_bronce_num < cronometro_num)
+        {
+            estrella_bronce_tachada?.SetActive(true);
+            if (cronometro is not null)
+            {
+                cronometro.Color = Color.Red;
+            }
+        }
+        if (Global_var.tiempo_plata_num < cronometro_num)
+        {
+            estrella_plata_tachada?.SetActive(true);
+        }
+        if (Global_var.tiempo_oro_num < cronometro_num)
+        {
+            estrella_oro_tachada?.SetActive(true);
+        }
+    }
+
+    /// <summary>The clock label as MMSSmmm into <see cref="cronometro_num"/>; a label that does not read keeps the last value.</summary>
+    private void lee_cronometro()
+    {
+        var digitos = (cronometro?.Text ?? "").Replace(":", "", StringComparison.Ordinal)
+            .Replace(".", "", StringComparison.Ordinal).Trim();
+        if (digitos.Length > 0 && EnteroEstricto.TryParse(digitos, out var valor) && valor >= 0)
+        {
+            cronometro_num = valor;
+        }
+    }
+
+    private void entrega_estrellas()
+    {
+        Global_var.activa_entrega_estrellas = false;
+        if (tiempo_podio is not null)
+        {
+            tiempo_podio.Text = cronometro?.Text ?? "";
+        }
+        // The time rated and sent is the one the result screen shows, even when the clock stopped a step early.
+        lee_cronometro();
+
+        if (cronometro_num <= Global_var.tiempo_bronce_num)
+        {
+            estrellas_ganadas = 1;
+        }
+        if (cronometro_num <= Global_var.tiempo_plata_num)
+        {
+            estrellas_ganadas = 2;
+        }
+        if (cronometro_num <= Global_var.tiempo_oro_num)
+        {
+            estrellas_ganadas = 3;
+        }
+
+        var antes = estrellas_previas();
+        if (estrellas_ganadas > antes)
+        {
+            monedas_ganadas = monedas_estrellas(antes, estrellas_ganadas);
+            actualizar_estrellas_pantalla(estrellas_ganadas);
+        }
+        actualizar_nuevo_tiempo(cronometro_num);
+
+        if (Global_var.monedas_encontrada)
+        {
+            monedas_ganadas += monedas_moneda_en_pista;
+            Global_var.monedas_encontrada = false;
+        }
+        monedas_ganadas += World.Random.Range(monedas_minimas, monedas_maximas);
+        actualizar_monedas(monedas_ganadas);
+
+        pista_elegida()?.SetActive(false);
+        canvas_general?.SetActive(false);
+        canvas_podio?.SetActive(true);
+
+        StartCoroutine(activando_estrellas(estrellas_ganadas));
+        StartCoroutine(activando_monedas(monedas_ganadas));
+
+        if (Global_var.cuenta_video_recompensado.Tiempo_agotado)
+        {
+            Global_var.monedas_a_doblar = monedas_ganadas;
+            panel_monedas_doble?.SetActive(true);
+        }
+        else
+        {
+            Global_var.monedas_a_doblar = 0;
+            panel_monedas_doble?.SetActive(false);
+        }
+    }
+
+    private void crece_estrella(ref bool activa, GameObject? llena, GameObject? vacia, GameObject? efecto, ref float x, ref float y, ref float z)
+    {
+        if (!activa || llena is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+        var tope = vacia?.Transform.LocalScale ?? Vector3.One;
+        if (llena.Transform.LocalScale.X < tope.X)
+        {
+            var paso = crecimiento_estrella * Time.DeltaTime;
+            x += paso;
+            y += paso;
+            z += paso;
+            llena.Transform.LocalScale = new Vector3(x, y, z);
+        }
+        else
+        {
+            llena.Transform.LocalScale = tope;
+            efecto?.SetActive(true);
+            activa = false;
+        }
+    }
+
+    public void actualizar_estrellas_pantalla(int estrellas)
+    {
+        if (indice_pista() is { } i)
+        {
+            estrellas_locales()[i] = estrellas;
+        }
+        var peticion = Peticiones.actualizar_estrellas_pantalla(Global_var.usu_pk, estrellas, Global_var.pantalla).Enviar(World);
+        StartCoroutine(WaitFor_actualizar_estrellas_pantalla(peticion));
+    }
+
+    public void actualizar_nuevo_tiempo(int tiempo)
+    {
+        var peticion = Peticiones.actualizar_tiempo_pantalla(Global_var.usu_pk, tiempo, Global_var.pantalla).Enviar(World);
+        StartCoroutine(WaitFor_actualizar_nuevo_tiempo(peticion));
+    }
+
+    public void actualizar_monedas(int monedas)
+    {
+        var peticion = Peticiones.actualizar_monedas(Global_var.usu_pk, monedas).Enviar(World);
+        StartCoroutine(WaitFor_actualizar_monedas(peticion, monedas));
+    }
+
+    public IEnumerator<object?> WaitFor_actualizar_estrellas_pantalla(FormRequest request)
+    {
+        yield return request;
+        resultado(request);
+    }
+
+    public IEnumerator<object?> WaitFor_actualizar_nuevo_tiempo(FormRequest request)
+    {
+        yield return request;
+        resultado(request);
+    }
+
+    public IEnumerator<object?> WaitFor_actualizar_monedas(FormRequest request, int monedas)
+    {
+        yield return request;
+        if (resultado(request))
+        {
+            Global_var.monedas += monedas;
+        }
+    }
+
+    /// <summary>
+    /// True for a result code of 0 or more. A transport error or a negative code shows the error; a body that
+    /// is not an integer is neither, and does nothing.
+    /// </summary>
+    private bool resultado(FormRequest request)
+    {
+        if (request.Error is not null)
+        {
+            mostrar_error();
+            return false;
+        }
+        switch (Respuestas.codigo_resultado(request.Text))
+        {
+            case null:
+                return false;
+            case < 0:
+                mostrar_error();
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Tells the player that the server did not take the result (stars, time or coins).</summary>
+    public void mostrar_error() => panel_error?.SetActive(true);
+
+    public void activar_estrellas_trofeo(int estrellas) => StartCoroutine(activando_estrellas(estrellas));
+
+    public void activar_monedas_ganadas(int monedas) => StartCoroutine(activando_monedas(monedas));
+
+    public void activa_estrella_bronce()
+    {
+        (x_bronce, y_bronce, z_bronce) = (0f, 0f, 0f);
+        activar_estrella_bronce = true;
+    }
+
+    public void activa_estrella_plata()
+    {
+        (x_plata, y_plata, z_plata) = (0f, 0f, 0f);
+        activar_estrella_plata = true;
+    }
+
+    public void activa_estrella_oro()
+    {
+        (x_oro, y_oro, z_oro) = (0f, 0f, 0f);
+        activar_estrella_oro = true;
+    }
+
+    public IEnumerator<object?> activando_estrellas(int estrellas)
+    {
+        if (estrellas is < 1 or > 3)
+        {
+            yield break;
+        }
+        activa_estrella_bronce();
+        if (estrellas == 1)
+        {
+            yield break;
+        }
+        yield return new WaitForSeconds(espera_entre_estrellas);
+        activa_estrella_plata();
+        if (estrellas == 2)
+        {
+            yield break;
+        }
+        yield return new WaitForSeconds(espera_entre_estrellas);
+        activa_estrella_oro();
+    }
+
+    public IEnumerator<object?> activando_monedas(int monedas)
+    {
+        var paso = monedas > 50 ? paso_monedas_rapido : paso_monedas_lento;
+        for (var k = 1; k <= monedas; k++)
+        {
+            yield return new WaitForSeconds(paso);
+            if (text_monedas_ganadas is not null)
+            {
+                text_monedas_ganadas.Text = "+" + k;
+            }
+        }
+    }
+
+    private AudioSource? musica(int numero) => numero switch
+    {
+        1 => musica1,
+        2 => musica2,
+        3 => musica3,
+        4 => musica4,
+        _ => null,
+    };
+
+    private void para_musica_menu() => control_musica_menu.busca(World)?.Mutea_musica();
+
+    private int? indice_pista() =>
+        Global_var.pantalla is >= 1 and <= Global_var.NumeroPistas ? Global_var.pantalla - 1 : null;
+
+    private GameObject? pista_elegida() =>
+        Global_var.pantalla >= 1 && Global_var.pantalla <= pantallas.Count ? pantallas[Global_var.pantalla - 1] : null;
+
+    /// <summary>The shared stars per track; made (all 0) when the boot has not filled it.</summary>
+    private static int[] estrellas_locales()
+    {
+        if (Global_var.estrellas_pantalla is not { Length: Global_var.NumeroPistas })
+        {
+            var copia = new int[Global_var.NumeroPistas];
+            if (Global_var.estrellas_pantalla is { } viejas)
+            {
+                Array.Copy(viejas, copia, Math.Min(viejas.Length, copia.Length));
+            }
+            Global_var.estrellas_pantalla = copia;
+        }
+        return Global_var.estrellas_pantalla;
+    }
+
+    private static int estrellas_previas() =>
+        Global_var.pantalla is >= 1 and <= Global_var.NumeroPistas ? estrellas_locales()[Global_var.pantalla - 1] : 0;
+}
