@@ -10,7 +10,7 @@ namespace TumbleRush.Engine.Physics;
 
 /// <summary>
 /// The world's rigid-body simulation on Jitter2, stepped once per fixed step after every FixedUpdate: apply
-/// forces, step (single-threaded, deterministic solver, no sleeping), apply drag, write the Transforms, then
+/// forces, step (single-threaded, deterministic solver, moving bodies never sleep), apply drag, write the Transforms, then
 /// deliver contact and trigger reports. Bodies are (re)built lazily from the objects' colliders and rigid bodies
 /// before the next step or query.
 /// </summary>
@@ -41,7 +41,13 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _jitter = new World
         {
             SolveMode = SolveMode.Deterministic,
-            AllowDeactivation = false,
+            // Sleeping stays on for the static bodies: with it off, Jitter2 refreshes every triangle of every track
+            // each step (1.5 ms for 30k triangles). Moving bodies never sleep instead (see Build).
+            AllowDeactivation = true,
+            // One CCD pass cost a third of four on a 30k-triangle track and caught every shot in the tunnelling
+            // table; below 6 u/s a 0.5 ball moves a fifth of its radius per 1/60 s step and the discrete test is enough.
+            CcdIterations = 1,
+            CcdVelocityThreshold = 6f,
             NarrowPhaseFilter = new ContactFilter(_contacts.RecordOverlap),
             // Gravity is ours: Jitter2 applies its own a step late, so a body dropped at rest would not move in its first step.
             Gravity = JVector.Zero,
@@ -450,7 +456,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             pb.ApplyMotion();
             body.Velocity = rb.StoredVelocity;
             body.AngularVelocity = rb.StoredAngularVelocity;
-            // A new body would otherwise sit out its first step waiting to be woken.
+            // A sleeping ball would keep its contacts and miss its end reports.
+            body.DeactivationTime = TimeSpan.MaxValue;
             body.SetActivationState(true);
         }
         _byObject[go] = pb;

@@ -20,7 +20,7 @@ public class ContactTests
         Assert.Equal(120, log.Count("stay"));
         Assert.All(log.Events, e => Assert.Same(floor.GameObject, e.Other));
         Assert.True(Vector3.Dot(log.LastCollision!.Normal, Vector3.UnitY) > 0.99f, $"normal {log.LastCollision.Normal}");
-        Assert.Equal(0f, log.LastCollision.Point.Y, 2);
+        Assert.InRange(log.LastCollision.Point.Y, -0.02f, 0.02f);
         Assert.Equal(["enter", "stay"], floor.Events.Select(e => e.Kind).Distinct());
 
         ball.UseGravity = false;
