@@ -1,0 +1,296 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Geometry;
+
+namespace TumbleRush.Game.Content.Tracks;
+
+/// <summary>Places the markers, triggers and obstacles of a track file along its centre line.</summary>
+public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMesher mesher)
+{
+    /// <summary>Waypoints float this high over the floor, so every put-back rule lands the ball above it.</summary>
+    public const float WaypointHeight = 3.2f;
+
+    private const float PodiumGap = 12f;
+
+    private static readonly MeshData BouncerMesh = Shapes.Prism(0.9f, 0.75f, 1.5f, 12, "reboteador");
+    private static readonly MeshData ConeMesh = Shapes.Prism(0.45f, 0.07f, 1.1f, 10, "cono");
+    private static readonly MeshData CoinMesh = CoinShape();
+
+    private readonly List<TrackFeature> _features = [];
+    private readonly List<Decoration> _decorations = [];
+
+    public IReadOnlyList<TrackFeature> Features => _features;
+    public IReadOnlyList<Decoration> Decorations => _decorations;
+
+    public float EndDistance => file.FinishAt + file.RunOut;
+
+    public void Plan(MeshBuilder floorCollision)
+    {
+        PlaceWaypoints();
+        var counts = new Dictionary<FeatureType, int>();
+        foreach (var f in file.Features.OrderBy(f => f.At))
+        {
+            var n = counts.GetValueOrDefault(f.Type);
+            counts[f.Type] = n + 1;
+            Place(f, n, floorCollision);
+        }
+        PlaceFinish();
+        PlacePodium();
+        PlaceArch("arco_salida", file.StartWaypointAt - 3f);
+        if (file.Scenery.LampSpacing > 0)
+        {
+            PlaceLamps(file.Scenery.LampSpacing);
+        }
+    }
+
+    private void PlaceWaypoints()
+    {
+        var index = 0;
+        for (var d = file.StartWaypointAt; d <= file.FinishAt - 4f; d += file.WaypointSpacing)
+        {
+            var f = line.FrameAt(d);
+            var start = index == 0;
+            _features.Add(new TrackFeature(
+                TrackFeatureKind.Waypoint, $"waypoint_{index:000}", start ? TrackTags.StartWaypoint : TrackTags.Untagged,
+                d, f.Position + Vector3.UnitY * WaypointHeight, f.LevelRotation)
+            {
+                Index = index,
+                IsStart = start,
+                IsTrigger = true,
+                Size = new Vector3(f.Width + 2 * file.WallThickness + 1f, 7f, 1.2f),
+                Center = new Vector3(0, -0.2f, 0),
+            });
+            index++;
+        }
+    }
+
+    private void Place(FeatureData d, int n, MeshBuilder floorCollision)
+    {
+        var mid = line.FrameAt(d.At + d.Length / 2);
+        var at = line.FrameAt(d.At);
+        var span = d.Width > 0 ? d.Width : mid.Width;
+        var zone = new ZoneTiming(d.Seconds, d.SecondsHigh, d.SecondsVeryHigh, d.Percent);
+        TrackFeature Trigger(TrackFeatureKind kind, string name, string tag, float height) =>
+            new(kind, name, tag, d.At, mid.At(d.Offset, 0), mid.Rotation)
+            {
+                Index = n,
+                IsTrigger = true,
+                Size = new Vector3(span, height, d.Length),
+                Center = new Vector3(0, height / 2 - 0.5f, 0),
+                Zone = zone,
+                Value = d.Value,
+            };
+
+        switch (d.Type)
+        {
+            case FeatureType.AccelerationZone:
+                _features.Add(Trigger(TrackFeatureKind.AccelerationZone, $"zona_aceleracion_{n}", TrackTags.Acceleration, 5f));
+                break;
+            case FeatureType.BrakingZone:
+                _features.Add(Trigger(TrackFeatureKind.BrakingZone, $"zona_frenado_{n}", TrackTags.Braking, 5f));
+                break;
+            case FeatureType.CameraHeight:
+                _features.Add(Trigger(TrackFeatureKind.CameraHeight, $"altura_camara_{n}", TrackTags.Untagged, 6f));
+                break;
+            case FeatureType.Lights:
+                _features.Add(Trigger(TrackFeatureKind.Lights, $"enciende_luces_{n}", TrackTags.Lights, 6f));
+                break;
+            case FeatureType.Water:
+                _features.Add(Trigger(TrackFeatureKind.Water, $"agua_{n}", TrackTags.Untagged, 2.5f));
+                _decorations.Add(new Decoration($"agua_{n}_superficie", WaterSheet(d.At, d.Length), Surface.Water, CastShadows: false));
+                break;
+            case FeatureType.BoostPad:
+            {
+                var width = d.Width > 0 ? d.Width : 3.2f;
+                _features.Add(new TrackFeature(TrackFeatureKind.BoostPad, $"acelerador_{n}", TrackTags.Untagged, d.At, mid.At(d.Offset, 0), mid.Rotation)
+                {
+                    Index = n,
+                    IsTrigger = true,
+                    Size = new Vector3(width, 1.2f, d.Length),
+                    Center = new Vector3(0, 0.6f, 0),
+                    Value = d.Value > 0 ? d.Value : 12f,
+                    Mesh = PadQuad(width, d.Length),
+                    Surface = Surface.Pad,
+                });
+                break;
+            }
+            case FeatureType.Bouncer:
+                _features.Add(new TrackFeature(TrackFeatureKind.Bouncer, $"reboteador_{n}", TrackTags.Bouncer, d.At, at.At(d.Offset, 0), at.Rotation)
+                {
+                    Index = n,
+                    Size = new Vector3(1.8f, 1.5f, 1.8f),
+                    Center = new Vector3(0, 0.75f, 0),
+                    Value = d.Value > 0 ? d.Value : 0.9f,
+                    Mesh = BouncerMesh,
+                    Surface = Surface.Bouncer,
+                });
+                break;
+            case FeatureType.Cone:
+                _features.Add(new TrackFeature(TrackFeatureKind.Obstacle, $"cono_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, 0), at.Rotation)
+                {
+                    Index = n,
+                    Size = new Vector3(0.9f, 1.1f, 0.9f),
+                    Center = new Vector3(0, 0.55f, 0),
+                    Mesh = ConeMesh,
+                    Surface = Surface.Cone,
+                });
+                break;
+            case FeatureType.Barrier:
+            {
+                var size = new Vector3(d.Width > 0 ? d.Width : 3f, 1.1f, 0.6f);
+                _features.Add(new TrackFeature(TrackFeatureKind.Obstacle, $"cerradura_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, 0), at.Rotation)
+                {
+                    Index = n,
+                    Size = size,
+                    Center = new Vector3(0, size.Y / 2, 0),
+                    Mesh = Shapes.Box(size, onGround: true, "cerradura"),
+                    Surface = Surface.Barrier,
+                });
+                break;
+            }
+            case FeatureType.CoinPoint:
+                _features.Add(new TrackFeature(TrackFeatureKind.CoinPoint, $"moneda_{n}", TrackTags.Coin, d.At, at.At(d.Offset, 1f), at.LevelRotation)
+                {
+                    Index = n,
+                    IsTrigger = true,
+                    Size = new Vector3(1.8f),
+                    Mesh = CoinMesh,
+                    Surface = Surface.Coin,
+                });
+                break;
+            case FeatureType.Jump:
+            {
+                var height = d.Value > 0 ? d.Value : 1f;
+                mesher.Ramp(d.At, d.Length, height, floorCollision);
+                var visual = new MeshBuilder();
+                mesher.Ramp(d.At, d.Length, height, visual);
+                _decorations.Add(new Decoration($"salto_{n}_rampa", visual.Build($"salto_{n}"), Surface.Kerb));
+                var lip = line.FrameAt(d.At + d.Length);
+                _features.Add(new TrackFeature(TrackFeatureKind.Jump, $"salto_{n}", TrackTags.Untagged, d.At, lip.At(0, height), lip.Rotation)
+                {
+                    Index = n,
+                    Value = height,
+                    Size = new Vector3(lip.Width, height, d.Length),
+                });
+                break;
+            }
+            default:
+                throw new InvalidDataException($"Track {file.Number}: unknown feature {d.Type}.");
+        }
+    }
+
+    private void PlaceFinish()
+    {
+        var f = line.FrameAt(file.FinishAt);
+        var b = new MeshBuilder();
+        b.FlatQuad(new Vector3(-f.HalfWidth, 0.06f, -0.8f), new Vector3(f.HalfWidth, 0.06f, -0.8f),
+            new Vector3(f.HalfWidth, 0.06f, 0.8f), new Vector3(-f.HalfWidth, 0.06f, 0.8f), Vector3.UnitY, new Vector2(f.Width / 0.8f, 2));
+        _features.Add(new TrackFeature(TrackFeatureKind.Finish, "meta", TrackTags.Finish, file.FinishAt, f.Position, f.Rotation)
+        {
+            Size = new Vector3(f.Width, 0.2f, 1.6f),
+            Center = new Vector3(0, -0.05f, 0),
+            Mesh = b.Build("meta"),
+            Surface = Surface.Banner,
+        });
+        PlaceArch("arco_meta", file.FinishAt);
+    }
+
+    /// <summary>
+    /// Five slots past the end of the channel, all below the finish line and lower for a better place: the race
+    /// order is read from height, so a finisher on a slot stays ahead of every ball still racing.
+    /// </summary>
+    private void PlacePodium()
+    {
+        var finishY = line.FrameAt(file.FinishAt).Position.Y;
+        var end = line.FrameAt(EndDistance);
+        var forward = Vector3.Normalize(end.Forward with { Y = 0 });
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var centre = end.Position + forward * PodiumGap;
+        var facing = Transform.LookRotation(-forward, Vector3.UnitY);
+        float[] side = [0f, -2.4f, 2.4f, -4.8f, 4.8f];
+        var blocks = new MeshBuilder();
+        var baseY = finishY - 5.5f;
+        for (var i = 0; i < 5; i++)
+        {
+            var y = finishY - 3.2f + 0.4f * i;
+            var p = new Vector3(centre.X, y, centre.Z) + right * side[i];
+            _features.Add(new TrackFeature(TrackFeatureKind.PodiumSlot, $"posicion{i + 1}", $"posicion{i + 1}", EndDistance + PodiumGap, p, facing)
+            {
+                Index = i + 1,
+            });
+            var height = y - 0.5f - baseY;
+            blocks.Append(Shapes.Box(new Vector3(2.2f, height, 2.2f), onGround: true),
+                Matrix4x4.CreateFromQuaternion(facing) * Matrix4x4.CreateTranslation(new Vector3(p.X, baseY, p.Z)));
+        }
+        blocks.Append(Shapes.Box(new Vector3(14f, 1f, 5f), onGround: true),
+            Matrix4x4.CreateFromQuaternion(facing) * Matrix4x4.CreateTranslation(new Vector3(centre.X, baseY - 1f, centre.Z)));
+        _decorations.Add(new Decoration("podio", blocks.Build("podio"), Surface.Podium));
+    }
+
+    private void PlaceArch(string name, float distance)
+    {
+        var f = line.FrameAt(distance);
+        var b = new MeshBuilder();
+        var side = f.HalfWidth + file.WallThickness + 0.5f;
+        var height = f.Wall + 5f;
+        var rot = Matrix4x4.CreateFromQuaternion(f.LevelRotation);
+        foreach (var s in new[] { -side, side })
+        {
+            b.Append(Shapes.Box(new Vector3(0.6f, height + 2f, 0.6f), onGround: true), Matrix4x4.CreateTranslation(s, -2f, 0) * rot * Matrix4x4.CreateTranslation(f.Position));
+        }
+        b.Append(Shapes.Box(new Vector3(side * 2 + 0.6f, 1.4f, 0.3f)), Matrix4x4.CreateTranslation(0, height - 0.7f, 0) * rot * Matrix4x4.CreateTranslation(f.Position));
+        _decorations.Add(new Decoration(name, b.Build(name), Surface.Banner));
+    }
+
+    private void PlaceLamps(float spacing)
+    {
+        var posts = new MeshBuilder();
+        var glow = new MeshBuilder();
+        var post = Shapes.Prism(0.12f, 0.1f, 3.4f, 6, "farola");
+        var head = Shapes.Box(new Vector3(0.7f, 0.3f, 0.7f));
+        var k = 0;
+        for (var d = 10f; d < EndDistance - 4f; d += spacing, k++)
+        {
+            var f = line.FrameAt(d);
+            var side = (k % 2 == 0 ? 1 : -1) * (f.HalfWidth + file.WallThickness / 2);
+            var foot = f.At(side, f.Wall);
+            posts.Append(post, Matrix4x4.CreateTranslation(foot));
+            glow.Append(head, Matrix4x4.CreateTranslation(foot + Vector3.UnitY * 3.5f));
+        }
+        _decorations.Add(new Decoration("farolas", posts.Build("farolas"), Surface.LampPost));
+        _decorations.Add(new Decoration("farolas_luz", glow.Build("farolas_luz"), Surface.LampGlow, CastShadows: false));
+    }
+
+    private MeshData WaterSheet(float at, float length)
+    {
+        var b = new MeshBuilder();
+        var rings = mesher.Rings(at, at + length);
+        foreach (var d in rings)
+        {
+            var f = line.FrameAt(d);
+            b.Vertex(f.At(-f.HalfWidth + 0.05f, 0.3f), f.Up, new Vector2(0, d / 4f));
+            b.Vertex(f.At(f.HalfWidth - 0.05f, 0.3f), f.Up, new Vector2(f.Width / 4f, d / 4f));
+        }
+        for (var k = 0; k + 1 < rings.Count; k++)
+        {
+            b.Quad(2 * k, 2 * k + 1, 2 * k + 3, 2 * k + 2, line.FrameAt(rings[k]).Up);
+        }
+        return b.Build("agua");
+    }
+
+    private static MeshData PadQuad(float width, float length)
+    {
+        var b = new MeshBuilder();
+        b.FlatQuad(new Vector3(-width / 2, 0.04f, -length / 2), new Vector3(width / 2, 0.04f, -length / 2),
+            new Vector3(width / 2, 0.04f, length / 2), new Vector3(-width / 2, 0.04f, length / 2), Vector3.UnitY, new Vector2(1, length / width));
+        return b.Build("acelerador");
+    }
+
+    private static MeshData CoinShape()
+    {
+        var b = new MeshBuilder();
+        b.Append(Shapes.Prism(0.55f, 0.55f, 0.14f, 16, "moneda"),
+            Matrix4x4.CreateTranslation(0, -0.07f, 0) * Matrix4x4.CreateRotationX(MathF.PI / 2));
+        return b.Build("moneda");
+    }
+}

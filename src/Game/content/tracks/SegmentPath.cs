@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace TumbleRush.Game.Content.Tracks;
+
+/// <summary>Turns a run of segments (length, turn, drop) into control points a few metres apart.</summary>
+public static class SegmentPath
+{
+    private const float PointSpacing = 6f;
+    private const float IntegrationStep = 0.25f;
+
+    /// <summary>Automatic bank: degrees per (degree of turn per metre), capped.</summary>
+    private const float AutoBankFactor = 6f;
+    private const float MaxAutoBank = 18f;
+
+    public static List<ControlPoint> Expand(TrackFile file)
+    {
+        var segments = file.Segments ?? [];
+        var heading = file.Heading * MathF.PI / 180f;
+        var position = new Vector3(file.Start[0], file.Start[1], file.Start[2]);
+        var width = file.Width;
+        var wall = file.WallHeight;
+        var points = new List<ControlPoint> { new(position, segments.Count > 0 ? segments[0].Width ?? width : width, 0, wall) };
+
+        foreach (var s in segments)
+        {
+            var startWidth = width;
+            var startWall = wall;
+            var endWidth = s.Width ?? width;
+            var endWall = s.Wall ?? wall;
+            var bank = s.Bank ?? Math.Clamp(AutoBankFactor * s.Turn / MathF.Max(s.Length, 1f), -MaxAutoBank, MaxAutoBank);
+            var ramp = MathF.Min(12f, s.Length / 3f);
+            var turnRate = s.Turn * MathF.PI / 180f / MathF.Max(s.Length, 1e-3f);
+            var count = Math.Max(1, (int)MathF.Ceiling(s.Length / PointSpacing));
+            var travelled = 0f;
+            var startY = position.Y;
+            for (var i = 1; i <= count; i++)
+            {
+                var target = s.Length * i / count;
+                while (travelled < target - 1e-4f)
+                {
+                    var step = MathF.Min(IntegrationStep, target - travelled);
+                    // Midpoint heading keeps the integrated arc on the true circle.
+                    var h = heading + turnRate * step * 0.5f;
+                    position += new Vector3(MathF.Sin(h), 0, MathF.Cos(h)) * step;
+                    heading += turnRate * step;
+                    travelled += step;
+                }
+                var f = target / MathF.Max(s.Length, 1e-3f);
+                position.Y = startY - s.Drop * f;
+                var easeIn = SmoothStep(target / MathF.Max(ramp, 1e-3f));
+                var easeOut = SmoothStep((s.Length - target) / MathF.Max(ramp, 1e-3f));
+                points.Add(new ControlPoint(
+                    position,
+                    startWidth + (endWidth - startWidth) * easeIn,
+                    bank * MathF.Min(easeIn, easeOut),
+                    startWall + (endWall - startWall) * easeIn));
+            }
+            width = endWidth;
+            wall = endWall;
+        }
+        return points;
+    }
+
+    public static List<ControlPoint> FromPoints(TrackFile file) =>
+        [.. (file.Points ?? []).Select(p => new ControlPoint(
+            new Vector3(p.P[0], p.P[1], p.P[2]), p.Width ?? file.Width, p.Bank ?? 0f, p.Wall ?? file.WallHeight))];
+
+    private static float SmoothStep(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
+}

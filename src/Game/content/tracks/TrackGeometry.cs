@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using TumbleRush.Engine.Geometry;
+
+namespace TumbleRush.Game.Content.Tracks;
+
+/// <summary>
+/// Everything a track file turns into before any object exists: the centre line, render chunks, the two static
+/// collision meshes (floor and walls), the features with their poses, and the scenery. Built once per track and
+/// shared by every scene that shows it (the physics layer also caches collision per mesh instance).
+/// </summary>
+public sealed class TrackGeometry
+{
+    /// <summary>Metres of channel per render chunk: short enough to cull, long enough to keep draw calls few.</summary>
+    public const float ChunkLength = 30f;
+
+    private static readonly ConcurrentDictionary<int, Lazy<TrackGeometry>> Cache = new();
+
+    private TrackGeometry(TrackFile file)
+    {
+        File = file;
+        var points = file.Points is { Count: > 1 } ? SegmentPath.FromPoints(file) : SegmentPath.Expand(file);
+        Line = new CenterLine(points);
+        var end = file.FinishAt + file.RunOut;
+        if (file.FinishAt <= file.StartWaypointAt || end > Line.Length + 0.01f)
+        {
+            throw new InvalidDataException($"Track {file.Number}: finish at {file.FinishAt} m and run-out {file.RunOut} m do not fit a {Line.Length:0.0} m line.");
+        }
+        Length = end;
+        var mesher = new ChannelMesher(file, Line);
+
+        var floor = new MeshBuilder();
+        var walls = new MeshBuilder();
+        mesher.Sweep(0, end, k => k switch { StripKind.Floor => floor, StripKind.Wall or StripKind.Kerb => walls, _ => null });
+        mesher.EndCap(0, -0.8f, walls);
+        mesher.EndCap(end, 0.8f, walls);
+
+        var planner = new FeaturePlanner(file, Line, mesher);
+        planner.Plan(floor);
+        FloorCollision = floor.Build($"pista_{file.Number}_suelo");
+        WallCollision = walls.Build($"pista_{file.Number}_muros");
+
+        var chunks = new List<TrackChunk>();
+        for (var (from, i) = (0f, 0); from < end - 0.01f; i++)
+        {
+            var to = MathF.Min(end, from + ChunkLength);
+            if (end - to < ChunkLength * 0.3f)
+            {
+                to = end;
+            }
+            var parts = new Dictionary<StripKind, MeshBuilder>
+            {
+                [StripKind.Floor] = new(), [StripKind.Wall] = new(), [StripKind.Kerb] = new(), [StripKind.Under] = new(),
+            };
+            mesher.Sweep(from, to, k => parts[k]);
+            if (from == 0)
+            {
+                mesher.EndCap(0, -0.8f, parts[StripKind.Wall]);
+            }
+            if (to >= end)
+            {
+                mesher.EndCap(end, 0.8f, parts[StripKind.Wall]);
+            }
+            var name = $"tramo_{i:00}";
+            chunks.Add(new TrackChunk(name, from, to,
+            [
+                (Surface.Floor, parts[StripKind.Floor].Build($"{name}_suelo")),
+                (Surface.Wall, parts[StripKind.Wall].Build($"{name}_muro")),
+                (Surface.Kerb, parts[StripKind.Kerb].Build($"{name}_bordillo")),
+                (Surface.Under, parts[StripKind.Under].Build($"{name}_bajo")),
+            ]));
+            from = to;
+        }
+        Chunks = chunks;
+
+        var standOn = new List<Vector3>();
+        for (var d = 0f; d <= end; d += 2f)
+        {
+            standOn.AddRange(OutOfTrackPlanner.StandingPoints(file, Line.FrameAt(d)));
+        }
+        standOn.AddRange(planner.Features.Where(f => f.Kind == TrackFeatureKind.PodiumSlot).Select(f => f.Position));
+        StandingPoints = standOn;
+        Features = [.. planner.Features, .. OutOfTrackPlanner.Plan(file, Line, end, standOn)];
+        Decorations = [.. planner.Decorations, .. new SceneryPlanner(file, Line).Plan(end)];
+    }
+
+    public TrackFile File { get; }
+    public CenterLine Line { get; }
+
+    /// <summary>Length of the channel, from its back wall to the wall after the run-out.</summary>
+    public float Length { get; }
+
+    public IReadOnlyList<TrackChunk> Chunks { get; }
+    public MeshData FloorCollision { get; }
+    public MeshData WallCollision { get; }
+    public IReadOnlyList<TrackFeature> Features { get; }
+    public IReadOnlyList<Decoration> Decorations { get; }
+
+    /// <summary>Points where a ball may roll or stand (floor, wall tops, podium slots); no catch volume holds any.</summary>
+    public IReadOnlyList<Vector3> StandingPoints { get; }
+
+    public int CollisionTriangles => FloorCollision.TriangleCount + WallCollision.TriangleCount;
+
+    public IEnumerable<TrackFeature> OfKind(TrackFeatureKind kind) => Features.Where(f => f.Kind == kind);
+
+    public static TrackGeometry For(int trackNumber) =>
+        Cache.GetOrAdd(trackNumber, n => new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(n)))).Value;
+
+    /// <summary>Builds from a file without caching (tests of hand-made tracks).</summary>
+    public static TrackGeometry Create(TrackFile file) => new(file);
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using TumbleRush.Game.Content.Tracks;
+
+namespace TumbleRush.Game.Tests.Tracks;
+
+/// <summary>Checks every shipped track file for what the race scenes rely on.</summary>
+public sealed class TrackLintTests
+{
+    public static TheoryData<int> Tracks() => [.. TrackLibrary.Numbers];
+
+    private static TrackGeometry Geometry(int n) => TrackGeometry.For(n);
+
+    [Fact]
+    public void Tracks_one_to_three_are_shipped()
+    {
+        Assert.Subset(TrackLibrary.Numbers.ToHashSet(), new HashSet<int> { 1, 2, 3 });
+        Assert.All(TrackLibrary.Numbers, n => Assert.Equal(n, TrackLibrary.Load(n).Number));
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void There_is_exactly_one_start_waypoint_and_it_comes_first(int n)
+    {
+        var waypoints = Geometry(n).OfKind(TrackFeatureKind.Waypoint).ToList();
+        var start = Assert.Single(waypoints, w => w.Tag == TrackTags.StartWaypoint);
+        Assert.True(start.IsStart);
+        Assert.Same(start, waypoints.MinBy(w => w.Distance));
+        Assert.Single(waypoints, w => w.IsStart);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Waypoints_run_in_order_a_few_metres_apart_and_descend(int n)
+    {
+        var g = Geometry(n);
+        var waypoints = g.OfKind(TrackFeatureKind.Waypoint).ToList();
+        Assert.True(waypoints.Count >= 10);
+        for (var i = 1; i < waypoints.Count; i++)
+        {
+            Assert.Equal(i, waypoints[i].Index);
+            var gap = waypoints[i].Distance - waypoints[i - 1].Distance;
+            Assert.InRange(gap, 3f, 15f);
+        }
+        Assert.True(waypoints[^1].Position.Y < waypoints[0].Position.Y - 10f);
+        var finish = Assert.Single(g.OfKind(TrackFeatureKind.Finish));
+        Assert.True(waypoints[^1].Distance < finish.Distance);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Waypoints_hover_where_every_put_back_rule_lands_a_ball_above_the_floor(int n)
+    {
+        var g = Geometry(n);
+        foreach (var w in g.OfKind(TrackFeatureKind.Waypoint))
+        {
+            var floor = g.Line.FrameAt(w.Distance).Position.Y;
+            // Put-back lowers the ball up to 2.5 below the waypoint, the out-of-track rule up to 1.
+            Assert.True(w.Position.Y >= 1.65f, $"waypoint {w.Name} below the height where the out-of-track rule changes");
+            Assert.InRange(w.Position.Y - 2.5f - floor, 0.55f, 2f);
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void The_finish_line_is_a_solid_meta_collider_across_the_floor(int n)
+    {
+        var g = Geometry(n);
+        var finish = Assert.Single(g.OfKind(TrackFeatureKind.Finish));
+        Assert.Equal(TrackTags.Finish, finish.Tag);
+        Assert.False(finish.IsTrigger);
+        var frame = g.Line.FrameAt(finish.Distance);
+        Assert.True(finish.Size.X >= frame.Width - 0.01f);
+        Assert.InRange(g.Length - finish.Distance, 5f, 40f);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Five_podium_slots_stand_below_the_finish_lower_for_a_better_place(int n)
+    {
+        var g = Geometry(n);
+        var finish = g.OfKind(TrackFeatureKind.Finish).Single();
+        var slots = g.OfKind(TrackFeatureKind.PodiumSlot).OrderBy(s => s.Index).ToList();
+        Assert.Equal(["posicion1", "posicion2", "posicion3", "posicion4", "posicion5"], slots.Select(s => s.Tag));
+        Assert.All(slots, s => Assert.True(s.Position.Y < finish.Position.Y - 0.5f));
+        for (var i = 1; i < slots.Count; i++)
+        {
+            Assert.True(slots[i].Position.Y > slots[i - 1].Position.Y);
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Coin_points_exist_and_float_over_the_floor_inside_the_channel(int n)
+    {
+        var g = Geometry(n);
+        var coins = g.OfKind(TrackFeatureKind.CoinPoint).ToList();
+        Assert.NotEmpty(coins);
+        Assert.All(coins, c => Assert.Equal(TrackTags.Coin, c.Tag));
+        Assert.All(coins, c => Assert.True(c.IsTrigger));
+        AssertInsideChannel(g, coins);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Pads_obstacles_and_bouncers_stand_inside_the_channel(int n)
+    {
+        var g = Geometry(n);
+        AssertInsideChannel(g, g.Features.Where(f => f.Kind is TrackFeatureKind.BoostPad or TrackFeatureKind.Obstacle or TrackFeatureKind.Bouncer));
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void A_fall_anywhere_below_the_track_lands_in_an_out_of_track_volume(int n)
+    {
+        var g = Geometry(n);
+        var volumes = g.OfKind(TrackFeatureKind.OutOfTrack).ToList();
+        Assert.All(volumes, v => Assert.True(v.IsTrigger));
+        for (var d = 0f; d <= g.Length; d += 2f)
+        {
+            var f = g.Line.FrameAt(d);
+            foreach (var side in new[] { 0f, -f.HalfWidth, f.HalfWidth })
+            {
+                foreach (var depth in new[] { 5f, 10f, 20f })
+                {
+                    var p = f.At(side, 0) - Vector3.UnitY * depth;
+                    Assert.True(volumes.Any(v => v.Contains(p)), $"nothing catches a fall {depth} m under {d:0} m (side {side:0.0})");
+                }
+            }
+            // Off either side, well clear of the walls.
+            var level = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f.Forward));
+            foreach (var s in new[] { -1f, 1f })
+            {
+                var p = f.Position + level * s * (f.HalfWidth + 10f) - Vector3.UnitY * 8f;
+                Assert.True(volumes.Any(v => v.Contains(p)), $"nothing catches a fall off the {(s < 0 ? "left" : "right")} at {d:0} m");
+            }
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void No_place_a_ball_rolls_or_stands_is_inside_an_out_of_track_volume(int n)
+    {
+        var g = Geometry(n);
+        var volumes = g.OfKind(TrackFeatureKind.OutOfTrack).ToList();
+        var balls = g.StandingPoints.Select(p => p + Vector3.UnitY * 0.5f)
+            .Concat(g.OfKind(TrackFeatureKind.Waypoint).Select(w => w.Position));
+        foreach (var p in balls)
+        {
+            Assert.False(volumes.Any(v => v.Contains(p)), $"{p} lies in an out-of-track volume");
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void The_centre_line_descends_all_the_way_from_start_to_finish(int n)
+    {
+        var g = Geometry(n);
+        var previous = g.Line.FrameAt(0).Position.Y;
+        for (var d = 1f; d <= g.Length; d += 1f)
+        {
+            var y = g.Line.FrameAt(d).Position.Y;
+            Assert.True(y <= previous + 0.01f, $"the line climbs at {d:0} m");
+            previous = y;
+        }
+        Assert.True(g.Line.FrameAt(g.File.FinishAt).Position.Y < g.Line.FrameAt(0).Position.Y - 20f);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void The_channel_never_folds_on_the_inside_of_a_bend(int n)
+    {
+        var g = Geometry(n);
+        var outer = g.File.Width / 2 + g.File.WallThickness;
+        for (var d = 0f; d + 1f <= g.Length; d += 1f)
+        {
+            var a = g.Line.FrameAt(d);
+            var b = g.Line.FrameAt(d + 1f);
+            foreach (var s in new[] { -outer, outer })
+            {
+                Assert.True(Vector3.Dot(b.At(s, 0) - a.At(s, 0), a.Forward) > 0.05f, $"the channel folds at {d:0} m");
+            }
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Render_chunks_fit_sixteen_bit_indices_and_collision_stays_small(int n)
+    {
+        var g = Geometry(n);
+        Assert.True(g.Chunks.Count >= 3);
+        Assert.All(g.Chunks, c => Assert.True(c.Meshes.All(m => m.Mesh.Positions.Length < 65_535)));
+        Assert.All(g.Chunks, c => Assert.InRange(c.To - c.From, 1f, TrackGeometry.ChunkLength * 1.3f));
+        Assert.All(g.Decorations, d => Assert.True(d.Mesh.Positions.Length < 65_535, d.Name));
+        Assert.True(g.CollisionTriangles < 60_000, $"{g.CollisionTriangles} collision triangles");
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Race_tracks_carry_every_kind_of_feature(int n, bool night)
+    {
+        var g = Geometry(n);
+        Assert.Equal(night, g.File.Look.Night);
+        foreach (var kind in new[] { TrackFeatureKind.Jump, TrackFeatureKind.Bouncer, TrackFeatureKind.Obstacle, TrackFeatureKind.BoostPad,
+                     TrackFeatureKind.CameraHeight, TrackFeatureKind.Water, TrackFeatureKind.AccelerationZone, TrackFeatureKind.BrakingZone })
+        {
+            Assert.Contains(g.Features, f => f.Kind == kind);
+        }
+        Assert.All(g.OfKind(TrackFeatureKind.Obstacle), o => Assert.True(o.Name.Contains("cerrad") || o.Name.Contains("cono"), o.Name));
+        Assert.Equal(night, g.Features.Any(f => f.Kind == TrackFeatureKind.Lights && f.Tag == TrackTags.Lights));
+        Assert.True(g.Length > Geometry(1).Length);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Feature_tags_follow_the_ball_rules(int n)
+    {
+        var expected = new Dictionary<TrackFeatureKind, string>
+        {
+            [TrackFeatureKind.AccelerationZone] = TrackTags.Acceleration,
+            [TrackFeatureKind.BrakingZone] = TrackTags.Braking,
+            [TrackFeatureKind.Bouncer] = TrackTags.Bouncer,
+            [TrackFeatureKind.Obstacle] = TrackTags.Obstacle,
+            [TrackFeatureKind.Lights] = TrackTags.Lights,
+            [TrackFeatureKind.CoinPoint] = TrackTags.Coin,
+            [TrackFeatureKind.Finish] = TrackTags.Finish,
+        };
+        foreach (var f in Geometry(n).Features.Where(f => expected.ContainsKey(f.Kind)))
+        {
+            Assert.Equal(expected[f.Kind], f.Tag);
+        }
+        var names = Geometry(n).Features.Select(f => f.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    private static void AssertInsideChannel(TrackGeometry g, IEnumerable<TrackFeature> features)
+    {
+        foreach (var f in features)
+        {
+            var frame = g.Line.FrameAt(f.Distance);
+            var side = Vector3.Dot(f.Position - frame.Position, frame.Right);
+            Assert.True(MathF.Abs(side) + MathF.Max(f.Size.X, 0.5f) / 2 <= frame.HalfWidth - 0.3f, $"{f.Name} sticks out of the floor ({side:0.0} m off the middle)");
+        }
+    }
+}
