@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace TumbleRush.Game.Tests.Window;
+
+/// <summary>
+/// An Xvfb server of our own for the window tests, so they run on machines without a display (CI installs
+/// Xvfb; without it the tests skip and say why).
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public static string? XvfbPath { get; } = FindXvfb();
+
+    public const string SkipReason = "No Xvfb binary on PATH: install xvfb (apt-get install -y xvfb) to run the window tests.";
+
+    private VirtualDisplay(Process server, string display)
+    {
+        _server = server;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    public static VirtualDisplay Start(int width = 1280, int height = 720)
+    {
+        var xvfb = XvfbPath ?? throw new InvalidOperationException(SkipReason);
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var number = 140 + Environment.ProcessId % 200 + attempt * 7;
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            {
+                continue;
+            }
+            var info = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var a in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(a);
+            }
+            var server = Process.Start(info)!;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            // The socket appears once the server accepts clients.
+            for (var wait = 0; wait < 100 && !server.HasExited; wait++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    return new VirtualDisplay(server, $":{number}");
+                }
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+            server.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb did not start on any display number tried.");
+    }
+
+    private static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var path = Path.Combine(dir, "Xvfb");
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit(5000);
+        }
+        _server.Dispose();
+    }
+}
+
+/// <summary>A fact that needs a display: skipped, with the reason, when Xvfb is not installed.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (VirtualDisplay.XvfbPath is null)
+        {
+            Skip = VirtualDisplay.SkipReason;
+        }
+    }
+}
