@@ -13,6 +13,9 @@ public static class CommandLine
           --frames N         stop after N frames
           --screenshot FILE  save the window as PNG when stopping
           --seed N           seed the random draws
+          --autoplay solo:T[:B]  race track T with ball B (default 1) under the driver; prints a JSON result line
+          --screenshot-every SECONDS  in a window, save a PNG every SECONDS of game time
+          --screenshot-dir DIR        where those PNGs go (default ./screenshots)
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
           --help             show this text
         """;
@@ -42,11 +45,26 @@ public static class CommandLine
                 "--seed" => o with { Seed = (int)ParseNumber(arg, Value(), int.MinValue, int.MaxValue) },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--server" => o with { Server = Value() },
+                "--autoplay" => o with { Autoplay = ParseAutoplay(Value()) },
+                "--screenshot-every" => o with { ScreenshotEvery = ParseSeconds(arg, Value()) },
+                "--screenshot-dir" => o with { ScreenshotDir = Value() },
                 "--help" or "-h" => throw new UsageException(""),
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
         }
         return o;
+    }
+
+    private static Modes.Autoplay.AutoplayRequest ParseAutoplay(string text) =>
+        Modes.Autoplay.AutoplayRequest.TryParse(text, out var request, out var error) ? request : throw new UsageException(error);
+
+    private static double ParseSeconds(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || double.IsInfinity(s))
+        {
+            throw new UsageException($"option {option} needs a positive number of seconds, not '{text}'");
+        }
+        return s;
     }
 
     private static long ParsePositive(string option, string text) => ParseNumber(option, text, 1, long.MaxValue);

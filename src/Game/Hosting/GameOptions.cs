@@ -10,4 +10,11 @@ public sealed record GameOptions
     public int Seed { get; init; } = Environment.TickCount & int.MaxValue;
     public string? Screenshot { get; init; }
     public string? Server { get; init; }
+
+    /// <summary>Run one race under the built-in driver and print its result line.</summary>
+    public Modes.Autoplay.AutoplayRequest? Autoplay { get; init; }
+
+    /// <summary>In a window, save a PNG every so many seconds of game time into <see cref="ScreenshotDir"/>.</summary>
+    public double? ScreenshotEvery { get; init; }
+    public string ScreenshotDir { get; init; } = "screenshots";
 }

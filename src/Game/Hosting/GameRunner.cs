@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Game.Modes.Autoplay;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Hosting;
@@ -23,12 +24,15 @@ public static class GameRunner
             return 2;
         }
         var limit = options.Frames ?? long.MaxValue;
-        while (host.Frames < limit && !host.World.Device.QuitRequested)
+        var driver = options.Autoplay is { } autoplay ? AutoplaySession.Attach(host.World, autoplay, host.Input, PrintResult) : null;
+        while (host.Frames < limit && !host.World.Device.QuitRequested && driver?.resultado is null)
         {
             host.Step();
         }
-        return 0;
+        return driver is { resultado.Finished: false } ? 1 : 0;
     }
+
+    public static void PrintResult(AutoplayResult result) => Console.Out.WriteLine(result.ToJson());
 
     /// <summary>Registers the content and loads the scene the options name; false (with a message) for an unknown scene.</summary>
     public static bool StartFirstScene(GameWorld world, GameOptions options)
@@ -37,6 +41,11 @@ public static class GameRunner
         Global_var.Reset(world.Time.WallClock);
         GameSetup.RegisterContent(world);
         var scene = options.Scene ?? GameSetup.FirstScene;
+        if (options.Autoplay is { } autoplay)
+        {
+            AutoplaySession.Prepare(autoplay);
+            scene = AutoplaySession.SceneFor(autoplay);
+        }
         if (!world.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"tumble-rush: no scene named '{scene}'; known: {string.Join(", ", world.Scenes.Names.Order())}");

@@ -2,6 +2,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Preferences;
 using TumbleRush.Game.Content.Balls;
+using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Scenes;
 
 namespace TumbleRush.Game.Hosting;
@@ -25,5 +26,6 @@ public static class GameSetup
         Content.Scenes.Demo.DemoScene.Register(world);
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
+        SoloRaceScene.Register(world);
     }
 }

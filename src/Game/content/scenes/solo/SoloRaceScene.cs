@@ -1,0 +1,127 @@
+using System.Numerics;
+using TumbleRush.Engine.Audio;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.State;
+using TumbleRush.Game.View;
+
+namespace TumbleRush.Game.Content.Scenes.Solo;
+
+/// <summary>
+/// The solo time-trial scene "solo_pantallas_1": the chosen track under its own track object, the sun, sky and
+/// fog of that track, the follow camera, the race music, the HUD and the result screen. The object that runs
+/// the race gets <see cref="SoloRaceObjects"/>; without a controller the stand-in runs it.
+/// </summary>
+public static class SoloRaceScene
+{
+    public const string Name = "solo_pantallas_1";
+    public const int TrackCount = 3;
+
+    public static string MusicPath(int n) => "musica/carrera_" + n;
+
+    public static void Register(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null) =>
+        world.Scenes.Register(Name, w => Build(w, controller));
+
+    /// <summary>Builds the scene; <paramref name="controller"/> puts the race controller on the objects (the stand-in when null).</summary>
+    public static SoloRaceObjects Build(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null)
+    {
+        // Flags left over from an earlier race would show the release button before the new ball exists.
+        Global_var.drageable = false;
+        Global_var.bola_atrapada = false;
+
+        var track = Math.Clamp(Global_var.pantalla, 1, TrackCount);
+        var geometry = TrackGeometry.For(track);
+        var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
+        var o = datos.objetos;
+
+        for (var i = 1; i <= TrackCount; i++)
+        {
+            var pantalla = world.CreateObject("pantalla_" + i);
+            if (i == track)
+            {
+                SoloRaceTrack.Build(world, pantalla, geometry);
+            }
+            o.pantallas.Add(pantalla);
+        }
+
+        var look = geometry.File.Look;
+        ApplyLook(world, look);
+        o.luz = Sun(world, look);
+        o.camara = FollowCamera(world, geometry);
+        SoloRaceTrack.ConnectCamera(world, o.camara.GameObject);
+        (o.musica1, o.musica2, o.musica3, o.musica4) = (Music(world, 1), Music(world, 2), Music(world, 3), Music(world, 4));
+
+        SoloRaceHud.Build(world, o, $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}");
+
+        var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
+        o.controlador = world.CreateObject("control_pantalla", start);
+        if (controller is null)
+        {
+            o.controlador.AddComponent<arranque_carrera_solo>(s => s.objetos = o);
+        }
+        else
+        {
+            controller(world, o);
+        }
+        return o;
+    }
+
+    private static void ApplyLook(GameWorld world, TrackLook look)
+    {
+        var r = world.Render;
+        r.Sky.TopColor = Color.FromHex(look.SkyTop);
+        r.Sky.HorizonColor = Color.FromHex(look.SkyHorizon);
+        r.Sky.BottomColor = Color.FromHex(look.SkyBottom);
+        r.AmbientColor = Color.FromHex(look.Night ? look.NightAmbient : look.Ambient);
+        r.FogEnabled = true;
+        r.FogMode = FogMode.Linear;
+        r.FogColor = Color.FromHex(look.Fog);
+        r.FogStart = look.FogStart;
+        r.FogEnd = look.FogEnd;
+        Global_var.carrera_nocturna = look.Night;
+    }
+
+    private static Light Sun(GameWorld world, TrackLook look)
+    {
+        var sun = world.CreateObject("luz_direccional");
+        sun.Tag = "luz_direccional";
+        var elevation = look.SunElevation * MathF.PI / 180f;
+        var azimuth = look.SunAzimuth * MathF.PI / 180f;
+        var travel = new Vector3(MathF.Sin(azimuth) * MathF.Cos(elevation), -MathF.Sin(elevation), MathF.Cos(azimuth) * MathF.Cos(elevation));
+        sun.Transform.Rotation = Engine.Core.Transform.LookRotation(travel, Vector3.UnitY);
+        // Shadows follow the stored setting; a missing key means on.
+        var shadows = world.Preferences.GetInt(PreferenceKeys.sombra_activada, 1) == 1;
+        return sun.AddComponent<Light>(l =>
+        {
+            l.Type = LightType.Directional;
+            l.Color = Color.FromHex(look.SunColor);
+            l.Intensity = look.Night ? look.NightLightIntensity : look.SunIntensity;
+            l.Shadows = shadows ? LightShadows.Soft : LightShadows.None;
+        });
+    }
+
+    private static Camera FollowCamera(GameWorld world, TrackGeometry geometry)
+    {
+        var start = geometry.Line.FrameAt(geometry.File.StartWaypointAt);
+        var go = world.CreateObject("Main Camera", start.Position - start.Forward * 10f + Vector3.UnitY * 15f);
+        go.Tag = Camera.MainCameraTag;
+        go.Transform.LookAt(start.Position);
+        var camera = go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.Far = 600f;
+        });
+        go.AddComponent<camara_sigue_bola>(c => c.Enabled = false);
+        go.AddComponent<RainDropEffect>();
+        return camera;
+    }
+
+    private static AudioSource Music(GameWorld world, int n) =>
+        world.CreateObject("musica" + n).AddComponent<AudioSource>(s =>
+        {
+            s.Clip = world.Resources.Load<AudioClip>(MusicPath(n));
+            s.Loop = true;
+            s.Volume = 0.55f;
+        });
+}
