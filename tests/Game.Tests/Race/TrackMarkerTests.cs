@@ -113,11 +113,13 @@ public sealed class TrackMarkerTests
         Assert.InRange(ys.Max(), yMax - 0.15f, yMax + slack);
     }
 
-    [Fact]
-    public void A_ball_that_never_passed_a_waypoint_is_caught_near_the_start_waypoint()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ball_that_never_passed_a_waypoint_is_caught_near_the_start_waypoint(bool catchVolume)
     {
         using var race = new RaceFixture();
-        var fuera = race.Box("fuera", "Untagged", new Vector3(0, -40, 0), new Vector3(10, 1, 10));
+        var fuera = race.Box("fuera", "Untagged", new Vector3(0, -40, 0), new Vector3(10, 1, 10), trigger: catchVolume);
         fuera.AddComponent<controlar_fuera>();
         var stray = race.World.CreateObject("caja", new Vector3(0, -38.5f, 0));
         stray.AddComponent<BoxCollider>();
@@ -169,11 +171,13 @@ public sealed class TrackMarkerTests
         Assert.False(recoloca.ActiveSelf);
     }
 
-    [Fact]
-    public void A_boost_pad_pushes_along_the_travel_of_the_body_that_hits_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_boost_pad_pushes_along_the_travel_of_the_body_that_hits_it(bool flush)
     {
         using var race = new RaceFixture();
-        var pad = race.Box("pad", "Untagged", new Vector3(30, 20, 0), new Vector3(4, 1, 4));
+        var pad = race.Box("pad", "Untagged", new Vector3(30, 20, 0), new Vector3(4, 1, 4), trigger: flush);
         pad.AddComponent<acelera_bola>(a => a.aceleracion = 50f);
         var moving = race.SpawnBall(mass: 10f);
         race.ReleaseInTheAir(moving);
