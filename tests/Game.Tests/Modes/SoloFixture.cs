@@ -62,7 +62,7 @@ internal sealed class SoloFixture : IDisposable
         World.Time.FixedDeltaTime = 1f / 60f;
         World.Input.Tilt.Enabled = false;
         World.Input.Acceleration = Vector3.Zero;
-        World.Templates.Register("bola_1", BuildBall);
+        World.Templates.Register("bola_1", w => BuildBall(w, "bola_1"));
         World.Resources.Register("materiales/skin_7", () => new Material("skin_7"));
         World.Build(() =>
         {
@@ -234,9 +234,10 @@ internal sealed class SoloFixture : IDisposable
         Luz = World.CreateObject("luz").AddComponent<Light>();
     }
 
-    private static GameObject BuildBall(GameWorld world)
+    /// <summary>A player ball as the templates make it, under <paramref name="name"/>.</summary>
+    public static GameObject BuildBall(GameWorld world, string name)
     {
-        var go = world.CreateObject("bola_1");
+        var go = world.CreateObject(name);
         go.Tag = "Player";
         go.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         go.AddComponent<Rigidbody>(rb => rb.Mass = 1f);
