@@ -9,8 +9,15 @@ public static class SegmentPath
     private const float IntegrationStep = 0.25f;
 
     /// <summary>Automatic bank: degrees per (degree of turn per metre), capped.</summary>
-    private const float AutoBankFactor = 6f;
-    private const float MaxAutoBank = 18f;
+    private const float AutoBankFactor = 8f;
+    private const float MaxAutoBank = 22f;
+
+    /// <summary>Bends raise their walls by this many metres per (radian of turn per metre), capped, so a fast ball stays in.</summary>
+    private const float BendWallFactor = 60f;
+    private const float MaxBendWall = 2.2f;
+
+    /// <summary>Raised walls start this far before a bend and end this far after it.</summary>
+    private const float WallLead = 12f;
 
     public static List<ControlPoint> Expand(TrackFile file)
     {
@@ -30,6 +37,7 @@ public static class SegmentPath
             var bank = s.Bank ?? Math.Clamp(AutoBankFactor * s.Turn / MathF.Max(s.Length, 1f), -MaxAutoBank, MaxAutoBank);
             var ramp = MathF.Min(12f, s.Length / 3f);
             var turnRate = s.Turn * MathF.PI / 180f / MathF.Max(s.Length, 1e-3f);
+            var bendWall = MathF.Min(MaxBendWall, BendWallFactor * MathF.Abs(turnRate));
             var count = Math.Max(1, (int)MathF.Ceiling(s.Length / PointSpacing));
             var travelled = 0f;
             var startY = position.Y;
@@ -53,12 +61,36 @@ public static class SegmentPath
                     position,
                     startWidth + (endWidth - startWidth) * easeIn,
                     bank * MathF.Min(easeIn, easeOut),
-                    startWall + (endWall - startWall) * easeIn));
+                    startWall + (endWall - startWall) * easeIn + bendWall * MathF.Min(easeIn, easeOut)));
             }
             width = endWidth;
             wall = endWall;
         }
-        return points;
+        return LeadWalls(points);
+    }
+
+    /// <summary>Each point takes the highest wall within <see cref="WallLead"/> metres along the line.</summary>
+    private static List<ControlPoint> LeadWalls(List<ControlPoint> points)
+    {
+        var along = new float[points.Count];
+        for (var i = 1; i < points.Count; i++)
+        {
+            along[i] = along[i - 1] + Vector3.Distance(points[i - 1].Position, points[i].Position);
+        }
+        var result = new List<ControlPoint>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            var wall = points[i].Wall;
+            for (var j = 0; j < points.Count; j++)
+            {
+                if (MathF.Abs(along[j] - along[i]) <= WallLead)
+                {
+                    wall = MathF.Max(wall, points[j].Wall);
+                }
+            }
+            result.Add(points[i] with { Wall = wall });
+        }
+        return result;
     }
 
     public static List<ControlPoint> FromPoints(TrackFile file) =>

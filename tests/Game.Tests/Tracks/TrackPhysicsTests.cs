@@ -1,0 +1,123 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Physics;
+using TumbleRush.Game.Content.Tracks;
+
+namespace TumbleRush.Game.Tests.Tracks;
+
+/// <summary>The built tracks under the real physics: rays and balls find the floor, and a ball that never steers stays in.</summary>
+public sealed class TrackPhysicsTests
+{
+    private const float Dt = 1f / 60f;
+
+    public static TheoryData<int> Tracks() => [.. TrackLibrary.Numbers];
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void A_ray_down_anywhere_on_the_centre_line_hits_the_floor_first(int n)
+    {
+        using var world = new GameWorld();
+        var layout = TrackBuilder.Build(world, n);
+        for (var d = 0.5f; d < layout.Geometry.Length; d += 1.5f)
+        {
+            var f = layout.Geometry.Line.FrameAt(d);
+            var hits = world.Physics.RaycastAll(f.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 6f);
+            Assert.True(hits.Count > 0, $"nothing under {d:0.0} m");
+            // Cones and bouncers may stand on the line; past them the floor must come before anything else.
+            var first = hits.First(h => !IsPlacedObstacle(h.GameObject));
+            // The finish strip and the jump ramp sit on the floor; anything else in the way is a fault.
+            Assert.True(first.GameObject.CompareTag(TrackTags.Surface) || first.GameObject.CompareTag(TrackTags.Finish),
+                $"{first.GameObject.Name} is first under {d:0.0} m");
+            Assert.InRange(first.Distance, 1.5f, 3.05f);
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void A_ball_dropped_over_the_floor_comes_to_rest_on_it(int n)
+    {
+        using var world = new GameWorld();
+        var layout = TrackBuilder.Build(world, n);
+        var line = layout.Geometry.Line;
+        var balls = new List<(Rigidbody Body, float Distance, float Side)>();
+        for (var d = 10f; d < layout.Geometry.Length - 5f; d += 37f)
+        {
+            foreach (var side in new[] { -2.5f, 0f, 2.5f })
+            {
+                var f = line.FrameAt(d);
+                balls.Add((Ball(world, f.At(side, 2f), drag: 3f), d, side));
+            }
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            world.Physics.Step(Dt);
+        }
+        foreach (var (body, d, side) in balls)
+        {
+            var hits = world.Physics.RaycastAll(body.Position, -Vector3.UnitY, 1.5f).Where(h => h.GameObject != body.GameObject).ToList();
+            Assert.True(hits.Count > 0 && (hits[0].GameObject.CompareTag(TrackTags.Surface) || hits[0].GameObject.CompareTag(TrackTags.Finish)),
+                $"ball dropped at {d:0} m, side {side} is not over the floor (at {body.Position})");
+            Assert.InRange(hits[0].Distance, 0.3f, 0.75f);
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void A_pushed_ball_that_never_steers_stays_in_the_channel_to_the_finish(int n)
+    {
+        using var world = new GameWorld();
+        var layout = TrackBuilder.Build(world, n);
+        var line = layout.Geometry.Line;
+        var ball = Ball(world, layout.StartPosition + Vector3.UnitY * 0.1f, drag: 0.1f);
+        ball.Velocity = layout.StartDirection * 2f;
+        var progress = layout.StartWaypoint.Feature.Distance;
+        var finish = layout.Finish.Feature.Distance;
+        const float topSpeed = 22f;
+        for (var step = 0; step < 60 * 120 && progress < finish - 1f; step++)
+        {
+            var v = ball.Velocity;
+            var f0 = line.FrameAt(progress);
+            var onFloor = Vector3.Dot(ball.Position - f0.Position, f0.Up) < 0.7f;
+            // Pushed like the accelerate button: only on the floor, never up a wall or in the air.
+            if (onFloor && v.Length() < topSpeed && v.LengthSquared() > 0.01f)
+            {
+                ball.AddImpulse(Vector3.Normalize(v) * 12f * Dt * ball.Mass);
+            }
+            world.Physics.Step(Dt);
+            progress = Nearest(line, ball.Position, progress);
+            var f = line.FrameAt(progress);
+            var local = ball.Position - f.Position;
+            Assert.True(Vector3.Dot(local, f.Up) > -1f, $"ball fell through or off the track at {progress:0} m");
+            Assert.True(MathF.Abs(Vector3.Dot(local, f.Right)) < f.HalfWidth + 1f, $"ball left the channel at {progress:0} m (speed {v.Length():0.0})");
+        }
+        Assert.True(progress >= finish - 1f, $"ball stopped at {progress:0} m of {finish:0}");
+    }
+
+    private static bool IsPlacedObstacle(GameObject go) =>
+        go.Name.StartsWith("cono", StringComparison.Ordinal) || go.Name.StartsWith("cerradura", StringComparison.Ordinal)
+        || go.Name.StartsWith("reboteador", StringComparison.Ordinal);
+
+    private static Rigidbody Ball(GameWorld world, Vector3 at, float drag)
+    {
+        var go = world.CreateObject("bola", at);
+        go.Tag = "Player";
+        go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+        return go.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 9000f;
+            r.Drag = drag;
+        });
+    }
+
+    private static float Nearest(CenterLine line, Vector3 p, float around)
+    {
+        var best = around;
+        var bestDistance = float.MaxValue;
+        for (var d = MathF.Max(0, around - 10f); d <= MathF.Min(line.Length, around + 30f); d += 0.5f)
+        {
+            var q = Vector3.DistanceSquared(line.FrameAt(d).Position, p);
+            if (q < bestDistance)
+            {
+                (best, bestDistance) = (d, q);
+            }
+        }
+        return best;
+    }
+}
