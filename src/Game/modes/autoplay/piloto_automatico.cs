@@ -30,7 +30,7 @@ public sealed class piloto_automatico : Component
     public Action<AutoplayResult>? al_terminar;
 
     /// <summary>Sideways pull (u/s²) the channel's banking lets a ball hold through a bend.</summary>
-    public float agarre_lateral = 16f;
+    public float agarre_lateral = 11f;
 
     public AutoplayResult? resultado;
 

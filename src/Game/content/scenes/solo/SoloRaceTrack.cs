@@ -92,7 +92,8 @@ public static class SoloRaceTrack
                 c.Restitution = f.Kind == TrackFeatureKind.Bouncer ? f.Value : 0f;
             });
         }
-        else if (f.Size != default && f.Kind != TrackFeatureKind.PodiumSlot)
+        // A jump is a marker: its ramp is part of the floor already.
+        else if (f.Size != default && f.Kind is not (TrackFeatureKind.PodiumSlot or TrackFeatureKind.Jump))
         {
             go.AddComponent<BoxCollider>(c =>
             {
