@@ -27,5 +27,6 @@ public static class GameSetup
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
         SoloRaceScene.Register(world);
+        TrackViewScene.Register(world);
     }
 }

@@ -41,6 +41,7 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
             }
         }
         decorations.AddRange(Props(min, tileSize));
+        decorations.Add(new Decoration("llanura", Plain(min, max), Surface.Ground, CastShadows: false));
         return decorations;
     }
 
@@ -56,6 +57,26 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
         }
         var bumps = 1.2f * (MathF.Sin(x * 0.031f + 1.7f) * MathF.Cos(z * 0.027f) - 1f);
         return MathF.Max(_plain, best) + bumps;
+    }
+
+    /// <summary>A wide flat skirt round the hillside, just under the lowest ground, so the land runs to the fog.</summary>
+    private MeshData Plain(Vector2 min, Vector2 max)
+    {
+        const float reach = 1500f;
+        var y = _plain - 2.6f;
+        var m = new MeshBuilder();
+        Vector2[] inner = [min, new(max.X, min.Y), max, new(min.X, max.Y)];
+        Vector2[] outer = [min - new Vector2(reach), new(max.X + reach, min.Y - reach), max + new Vector2(reach), new(min.X - reach, max.Y + reach)];
+        for (var i = 0; i < 4; i++)
+        {
+            var j = (i + 1) % 4;
+            var a = m.Vertex(new Vector3(inner[i].X, y, inner[i].Y), Vector3.UnitY, inner[i] / 24f);
+            var b = m.Vertex(new Vector3(inner[j].X, y, inner[j].Y), Vector3.UnitY, inner[j] / 24f);
+            var c = m.Vertex(new Vector3(outer[j].X, y, outer[j].Y), Vector3.UnitY, outer[j] / 24f);
+            var d = m.Vertex(new Vector3(outer[i].X, y, outer[i].Y), Vector3.UnitY, outer[i] / 24f);
+            m.Quad(a, b, c, d, Vector3.UnitY);
+        }
+        return m.Build("llanura");
     }
 
     private MeshData Terrain(Vector2 a, Vector2 b)
