@@ -1,0 +1,34 @@
+using TumbleRush.Game.Modes.Autoplay;
+
+namespace TumbleRush.Game.Tests.Races;
+
+public sealed class AutoplayRequestTests
+{
+    [Theory]
+    [InlineData("solo:1", "solo", 1, 1)]
+    [InlineData("solo:3:10", "solo", 3, 10)]
+    [InlineData("vs:2:4", "vs", 2, 4)]
+    public void Well_formed_requests_read_their_track_and_ball(string text, string mode, int track, int ball)
+    {
+        Assert.True(AutoplayRequest.TryParse(text, out var r, out _));
+        Assert.Equal(new AutoplayRequest(mode, track, ball), r);
+    }
+
+    [Theory]
+    [InlineData("solo")]
+    [InlineData("race:1")]
+    [InlineData("solo:0")]
+    [InlineData("solo:x")]
+    [InlineData("solo:1:11")]
+    [InlineData("solo:1:2:3")]
+    [InlineData("solo:-1")]
+    public void Malformed_requests_are_refused(string text) => Assert.False(AutoplayRequest.TryParse(text, out _, out _));
+
+    [Fact]
+    public void An_unfinished_run_still_reports_its_clock_as_a_number()
+    {
+        var r = new AutoplayResult("solo", 2, 1, false, "09:55.000", 0, 0, 0, 600, 8.2);
+        Assert.Equal(955000, r.Time);
+        Assert.Contains("\"finished\":false", r.ToJson());
+    }
+}

@@ -1,0 +1,43 @@
+using System.Text.Json;
+
+namespace TumbleRush.Game.Tests.Races;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class WholeRaceTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Ball_1_and_ball_10_finish_under_the_driver_and_ball_10_is_faster(int track)
+    {
+        var slow = RaceHarness.Run(track, 1);
+        var fast = RaceHarness.Run(track, 10);
+
+        Assert.True(slow.Finished, $"ball 1 on track {track}: {slow.ToJson()}");
+        Assert.True(fast.Finished, $"ball 10 on track {track}: {fast.ToJson()}");
+        Assert.True(fast.Time < slow.Time, $"ball 10 {fast.Clock} should beat ball 1 {slow.Clock} on track {track}");
+        // The clock starts at the start signal, 5 s into the scene, and counts in whole physics steps.
+        Assert.InRange(slow.GameSeconds - RaceTimeSeconds(slow), 4.9, 6.0);
+    }
+
+    [Fact]
+    public void Track_1_is_a_gentle_course_of_under_a_minute_for_the_first_ball()
+    {
+        var result = RaceHarness.Run(1, 1);
+        Assert.InRange(RaceTimeSeconds(result), 25, 60);
+    }
+
+    [Fact]
+    public void The_result_line_has_exactly_the_keys_scripts_read()
+    {
+        var result = RaceHarness.Run(1, 1);
+        using var doc = JsonDocument.Parse(result.ToJson());
+        var keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(["mode", "track", "ball", "finished", "clock", "time", "stars", "coins", "place", "game_seconds", "wall_seconds"], keys);
+        Assert.Equal(result.Clock.Replace(":", "").Replace(".", ""), doc.RootElement.GetProperty("time").GetInt32().ToString("D7"));
+        Assert.Equal(0, doc.RootElement.GetProperty("place").GetInt32());
+    }
+
+    private static double RaceTimeSeconds(Modes.Autoplay.AutoplayResult r) => r.Time / 100000 * 60 + r.Time % 100000 / 1000.0;
+}
