@@ -122,10 +122,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             (d.Renderer.Material.Transparent ? _transparent : _opaque).Add(d);
         }
+        // Opaque surfaces replace what is behind them; skipping the blend saves a framebuffer read per pixel.
+        Rlgl.DisableColorBlend();
         foreach (var d in _opaque)
         {
             DrawLit(d, shadows);
         }
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
