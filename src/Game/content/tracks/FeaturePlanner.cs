@@ -12,6 +12,9 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
 
     private const float PodiumGap = 12f;
 
+    /// <summary>About 6 u/s more for the lightest ball.</summary>
+    private const float DefaultPadImpulse = 55000f;
+
     private static readonly MeshData BouncerMesh = Shapes.Prism(0.9f, 0.75f, 1.5f, 12, "reboteador");
     private static readonly MeshData ConeMesh = Shapes.Prism(0.45f, 0.07f, 1.1f, 10, "cono");
     private static readonly MeshData CoinMesh = CoinShape();
@@ -108,7 +111,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
                     IsTrigger = true,
                     Size = new Vector3(width, 1.2f, d.Length),
                     Center = new Vector3(0, 0.6f, 0),
-                    Value = d.Value > 0 ? d.Value : 12f,
+                    Value = d.Value > 0 ? d.Value : DefaultPadImpulse,
                     Mesh = PadQuad(width, d.Length),
                     Surface = Surface.Pad,
                 });

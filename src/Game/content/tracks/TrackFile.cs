@@ -94,7 +94,10 @@ public sealed record FeatureData
     /// <summary>Extent across the line; 0 spans the channel.</summary>
     public float Width { get; init; }
 
-    /// <summary>Pad impulse, camera height, ramp height or bouncer restitution, by type.</summary>
+    /// <summary>
+    /// By type: the pad's impulse (mass × speed gained, the same for every ball, so heavy balls gain less),
+    /// the camera height, the ramp's height, or the bouncer's restitution.
+    /// </summary>
     public float Value { get; init; }
 
     /// <summary>Robot zone timings (seconds) and the chance (percent) that a robot obeys.</summary>
