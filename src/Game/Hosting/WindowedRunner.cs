@@ -1,6 +1,9 @@
+using System.Globalization;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Game.Modes.Autoplay;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -38,9 +41,52 @@ public static class WindowedRunner
             {
                 return 2;
             }
-            host.Run(world);
+            if (options.Autoplay is { } autoplay)
+            {
+                RunAutoplay(host, world, autoplay, options);
+            }
+            else
+            {
+                host.Run(world);
+            }
             world.Preferences.Save();
         }
         return 0;
+    }
+
+    // The driver plays through a script layered over the window's own devices; a PNG every so many seconds of
+    // game time is drawn again from the frame just shown and saved with its game time in the name.
+    private static void RunAutoplay(WindowHost host, GameWorld world, AutoplayRequest request, GameOptions options)
+    {
+        host.Attach(world);
+        var script = new ScriptedInput();
+        world.Input.Source = new LayeredInput(world.Input.Source, script);
+        var driver = AutoplaySession.Attach(world, request, script, GameRunner.PrintResult);
+        var next = 0.0;
+        var limit = options.Frames ?? long.MaxValue;
+        while (host.Frames < limit && !world.Device.QuitRequested && driver.resultado is null)
+        {
+            host.Step(world);
+            if (options.ScreenshotEvery is { } every && world.Time.Time >= next)
+            {
+                Shot(host, world, options.ScreenshotDir);
+                next += every;
+            }
+        }
+        if (options.ScreenshotEvery is not null)
+        {
+            // The result screen, a moment after it opened.
+            for (var i = 0; i < 45; i++)
+            {
+                host.Step(world);
+            }
+            Shot(host, world, options.ScreenshotDir);
+        }
+    }
+
+    private static void Shot(WindowHost host, GameWorld world, string folder)
+    {
+        var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"shot_{world.Time.Time:000.0}s.png"));
+        host.Renderer.Render(world, () => ScreenCapture.Save(path));
     }
 }

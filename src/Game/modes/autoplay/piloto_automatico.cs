@@ -42,9 +42,39 @@ public sealed class piloto_automatico : Component
     private bool _acelerando;
     private bool _frenando;
 
+    // The centre line sampled every metre, so a frame of driving costs array reads rather than curve lookups.
+    private Vector3[] _puntos = [];
+    private Vector3[] _delante = [];
+    private Vector3[] _derecha = [];
+
     public float Progreso => _progreso;
 
-    protected override void Start() => _inicio_real = World.Time.UtcNow;
+    protected override void Start()
+    {
+        _inicio_real = World.Time.UtcNow;
+        if (linea is null)
+        {
+            return;
+        }
+        var n = (int)MathF.Ceiling(linea.Length) + 1;
+        (_puntos, _delante, _derecha) = (new Vector3[n], new Vector3[n], new Vector3[n]);
+        for (var i = 0; i < n; i++)
+        {
+            var f = linea.FrameAt(i);
+            _puntos[i] = f.Position;
+            _delante[i] = f.Forward with { Y = 0 };
+            _derecha[i] = Vector3.Normalize(f.Right with { Y = 0 });
+        }
+    }
+
+    private int indice(float distance) => Math.Clamp((int)MathF.Round(distance), 0, _puntos.Length - 1);
+
+    private Vector3 punto(float distance)
+    {
+        var i = Math.Clamp((int)MathF.Floor(distance), 0, _puntos.Length - 1);
+        var j = Math.Min(i + 1, _puntos.Length - 1);
+        return Vector3.Lerp(_puntos[i], _puntos[j], Math.Clamp(distance - i, 0f, 1f));
+    }
 
     protected override void Update()
     {
@@ -107,7 +137,7 @@ public sealed class piloto_automatico : Component
     private void conducir(control_bola bola)
     {
         var rb = bola.rb_bola;
-        if (linea is null || rb is null || Global_var.drageable || !Global_var.salida)
+        if (_puntos.Length == 0 || rb is null || Global_var.drageable || !Global_var.salida)
         {
             entrada!.SetStick(Vector2.Zero);
             suelta_pedales();
@@ -115,21 +145,22 @@ public sealed class piloto_automatico : Component
         }
         var pos = rb.Position;
         var v = rb.Velocity;
-        _progreso = _progreso < 0 ? buscar(pos, 0, linea.Length, 1f) : buscar(pos, _progreso - 8f, _progreso + 20f, 0.25f);
-        var frame = linea.FrameAt(_progreso);
+        var from = _progreso < 0 ? 0 : _progreso - 8f;
+        var to = _progreso < 0 ? _puntos.Length : _progreso + 20f;
+        var coarse = buscar(pos, from, to, 1f);
+        _progreso = buscar(pos, coarse - 1f, coarse + 1f, 0.1f);
 
-        dirigir(bola, rb, frame, pos, v);
-        velocidad(bola, frame, v);
+        dirigir(bola, rb, pos, v);
+        velocidad(bola, v);
     }
 
-    private void dirigir(control_bola bola, Rigidbody rb, TrackFrame frame, Vector3 pos, Vector3 v)
+    private void dirigir(control_bola bola, Rigidbody rb, Vector3 pos, Vector3 v)
     {
-        var right = Vector3.Normalize(frame.Right with { Y = 0 });
-        var lateral = Vector3.Dot(pos - frame.Position, right);
+        var right = _derecha[indice(_progreso)];
+        var lateral = Vector3.Dot(pos - punto(_progreso), right);
         var lateral_v = Vector3.Dot(v, right);
         // Aim a little ahead of the ball so the pull anticipates the bend instead of chasing it.
-        var ahead = linea!.FrameAt(_progreso + 2f + v.Length() * 0.25f);
-        var aim = Vector3.Dot(pos - ahead.Position, right);
+        var aim = Vector3.Dot(pos - punto(_progreso + 2f + v.Length() * 0.25f), right);
         var wanted = -2.2f * (0.5f * lateral + 0.5f * aim) - 1.8f * lateral_v;
 
         var camera = World.FindWithTag("MainCamera");
@@ -163,12 +194,12 @@ public sealed class piloto_automatico : Component
         return magnitude < 1e-3f ? 0f : MathF.Sign(g) * MathF.Min(1f, tilt.DeadZone + (1f - tilt.DeadZone) * magnitude);
     }
 
-    private void velocidad(control_bola bola, TrackFrame frame, Vector3 v)
+    private void velocidad(control_bola bola, Vector3 v)
     {
         var speed = v.Length();
         var tope = MathF.Min(bola.velocidad_maxima, velocidad_segura(speed));
         var quiere_frenar = speed > tope + 1.5f;
-        var quiere_acelerar = !quiere_frenar && speed < tope - 0.5f && Vector3.Dot(v, frame.Forward) > 0;
+        var quiere_acelerar = !quiere_frenar && speed < tope - 0.5f && Vector3.Dot(v, _delante[indice(_progreso)]) > 0;
 
         pedal(Key.S, quiere_frenar, ref _frenando, bola.frenando);
         pedal(Key.W, quiere_acelerar, ref _acelerando, bola.acelerando);
@@ -209,8 +240,8 @@ public sealed class piloto_automatico : Component
         var worst = 0f;
         for (var s = 0f; s < reach; s += 2f)
         {
-            var a = linea!.FrameAt(_progreso + s).Forward with { Y = 0 };
-            var b = linea.FrameAt(_progreso + s + 3f).Forward with { Y = 0 };
+            var a = _delante[indice(_progreso + s)];
+            var b = _delante[indice(_progreso + s + 3f)];
             if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f)
             {
                 continue;
@@ -224,12 +255,12 @@ public sealed class piloto_automatico : Component
     private float buscar(Vector3 pos, float from, float to, float step)
     {
         from = MathF.Max(0, from);
-        to = MathF.Min(linea!.Length, to);
+        to = MathF.Min(_puntos.Length - 1, to);
         var best = from;
         var bestDistance = float.MaxValue;
         for (var s = from; s <= to; s += step)
         {
-            var d = Vector3.DistanceSquared(linea.FrameAt(s).Position, pos);
+            var d = Vector3.DistanceSquared(punto(s), pos);
             if (d < bestDistance)
             {
                 (best, bestDistance) = (s, d);

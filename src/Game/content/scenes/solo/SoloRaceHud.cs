@@ -225,7 +225,9 @@ public static class SoloRaceHud
         Text(card, "etiqueta_tiempo", T("Tiempo", "Time"), 36, Centre, new Vector2(0, -70), new Vector2(600, 50), new Color(1, 1, 1, 0.8f), bold: false);
         o.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 90, Centre, new Vector2(0, -140), new Vector2(800, 110));
         var coins = Panel(card, "monedas", BottomCentre, new Vector2(0, 50), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
-        Text(coins, "icono", "¤", 70, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(80, 100), Gold);
+        var coin = Rect(coins, "icono", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72), Centre);
+        Image(coin, Gold, 36).BorderWidth = 6;
+        coin.GetComponent<UiImage>()!.BorderColor = Color.FromHex("#C98E00");
         o.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
 
         o.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
