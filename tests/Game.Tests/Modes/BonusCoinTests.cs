@@ -1,7 +1,7 @@
 using TumbleRush.Engine.Randomness;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Modes;
+namespace TumbleRush.Game.Tests.ModesTests;
 
 /// <summary>The bonus coin: whether and where it shows, its pick-up by the ball, and the "+50" notice.</summary>
 [Collection(GlobalStateCollection.Name)]

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 
-namespace TumbleRush.Game.Tests.Modes;
+namespace TumbleRush.Game.Tests.ModesTests;
 
 /// <summary>
 /// Stands in for the game server inside the form client: records each post (script and body) and answers from

@@ -3,7 +3,7 @@ using TumbleRush.Engine.Timing;
 using TumbleRush.Game.Net;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Modes;
+namespace TumbleRush.Game.Tests.ModesTests;
 
 /// <summary>The finish hand-out of the solo race: stars, coins, the three updates and their replies, the result screen.</summary>
 [Collection(GlobalStateCollection.Name)]

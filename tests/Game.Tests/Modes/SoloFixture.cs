@@ -14,7 +14,7 @@ using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
-namespace TumbleRush.Game.Tests.Modes;
+namespace TumbleRush.Game.Tests.ModesTests;
 
 /// <summary>
 /// A small solo race scene in the headless host: every object <see cref="control_pantalla"/> works with, a flat

@@ -2,7 +2,7 @@ using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Boot;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Modes;
+namespace TumbleRush.Game.Tests.ModesTests;
 
 /// <summary>The solo race from its scene start to the finish line: set-up, ball, music, tutorial hold, live marks.</summary>
 [Collection(GlobalStateCollection.Name)]
