@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly List<GameObject> _dirty = [];
     private readonly HashSet<GameObject> _dirtySet = [];
     private readonly ContactTracker _contacts = new();
+    private readonly SphereMeshContacts _sphereMesh;
     private readonly List<RaycastHit> _rayHits = [];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -52,6 +53,8 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             // Gravity is ours: Jitter2 applies its own a step late, so a body dropped at rest would not move in its first step.
             Gravity = JVector.Zero,
         };
+        _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter);
+        _jitter.BroadPhaseFilter = _sphereMesh;
         _rayPre = RayPre;
         _rayPost = RayPost;
     }

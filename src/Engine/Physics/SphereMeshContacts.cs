@@ -1,0 +1,268 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace TumbleRush.Engine.Physics;
+
+/// <summary>
+/// Finds the contacts between moving spheres and static triangles itself instead of leaving them to Jitter2's pair list.
+/// Jitter2 grows a moving proxy's tree box by a tenth of its velocity (up to twice that at random) and prunes stale pairs
+/// only 1/128 of the list per step, so a ball rolling fast over a finely tessellated track keeps hundreds of triangle
+/// pairs that are checked every step. Here such pairs never enter the list; before each step every moving sphere
+/// queries the tree with its own box, finds the exact contact with each triangle it overlaps (closest point) and
+/// passes it through the world's narrow-phase filter as Jitter2's discrete pass would. Jitter2's CCD pass still sees the pairs (the tree filter lets them through between PreStep and the
+/// end of the solve), and the broad-phase filter keeps only the sweeps that can matter.
+/// Single-threaded stepping only.
+/// </summary>
+internal sealed class SphereMeshContacts : IBroadPhaseFilter
+{
+    // Slack on the reach of a sweep (float error).
+    private const float Slack = 0.02f;
+
+    private readonly World _world;
+    private readonly INarrowPhaseFilter _filter;
+    private readonly List<RigidBodyShape> _spheres = [];
+    private Candidates _candidates = new();
+    private bool _sweeping;
+    private float _dt = 1f / 60f;
+
+    public SphereMeshContacts(World world, INarrowPhaseFilter filter)
+    {
+        _world = world;
+        _filter = filter;
+        world.DynamicTree.Filter = TreeFilter;
+        world.PreStep += OnPreStep;
+        world.PostSubStep += _ => _sweeping = false;
+    }
+
+    /// <summary>Sphere–triangle tests run before the exact test (own pass and CCD), and how many of them were dropped.</summary>
+    public long Tested { get; set; }
+    public long Dropped { get; set; }
+
+    private sealed class Candidates : ISink<IDynamicTreeProxy>
+    {
+        public readonly List<TriangleShape> Items = [];
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is TriangleShape t && t.RigidBody is { MotionType: MotionType.Static })
+            {
+                Items.Add(t);
+            }
+        }
+    }
+
+    private static bool IsSphereOnStaticTriangle(IDynamicTreeProxy a, IDynamicTreeProxy b) => (a, b) switch
+    {
+        (SphereShape { RigidBody.MotionType: not MotionType.Static }, TriangleShape { RigidBody.MotionType: MotionType.Static }) => true,
+        (TriangleShape { RigidBody.MotionType: MotionType.Static }, SphereShape { RigidBody.MotionType: not MotionType.Static }) => true,
+        _ => false,
+    };
+
+    /// <summary>The tree's pair filter: sphere–static-triangle pairs are ours, except for Jitter2's CCD queries.</summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b) && (_sweeping || !IsSphereOnStaticTriangle(a, b));
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        // Only the CCD pass gets here with these pairs.
+        var (sphere, triangle) = (proxyA, proxyB) switch
+        {
+            (SphereShape s, TriangleShape t) => (s, t),
+            (TriangleShape t, SphereShape s) => (s, t),
+            _ => ((SphereShape?)null, (TriangleShape?)null),
+        };
+        if (sphere?.RigidBody is not { } body || triangle?.RigidBody is not { MotionType: MotionType.Static })
+        {
+            return true;
+        }
+        Tested++;
+        if (NeedsSweep(body.Data.Position, body.Data.Velocity, sphere.Radius, triangle))
+        {
+            return true;
+        }
+        Dropped++;
+        return false;
+    }
+
+    /// <summary>
+    /// A sweep matters only for a triangle the sphere, now in front of it and not touching it, flies into faster than
+    /// the CCD threshold and reaches within the step. Slower approaches sink less than a fifth of a ball's radius and
+    /// the discrete test takes them next step; a sphere behind a one-sided triangle gets no contact from it anyway.
+    /// </summary>
+    private bool NeedsSweep(in JVector centre, in JVector velocity, float radius, TriangleShape triangle)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var n = JVector.Cross(b - a, c - a);
+        var area = n.Length();
+        if (area < 1e-12f)
+        {
+            return false;
+        }
+        n *= 1f / area;
+        var approach = -JVector.Dot(n, velocity);
+        if (approach < _world.CcdVelocityThreshold)
+        {
+            return false;
+        }
+        var height = JVector.Dot(n, centre - a);
+        if (height < 0 || height - radius > approach * _dt + Slack)
+        {
+            return false;
+        }
+        var distance = MathF.Sqrt(DistanceSquared(centre, a, b, c));
+        return distance >= radius && distance <= radius + velocity.Length() * _dt + Slack;
+    }
+
+    private void OnPreStep(TimeStep step)
+    {
+        _dt = step.StepDt;
+        _sweeping = true;
+        _spheres.Clear();
+        foreach (var body in _world.RigidBodies)
+        {
+            if (body.MotionType != MotionType.Static)
+            {
+                foreach (var shape in body.Shapes)
+                {
+                    if (shape is SphereShape)
+                    {
+                        _spheres.Add(shape);
+                    }
+                }
+            }
+        }
+        // Shape order, so contacts are registered in the same order in every run.
+        _spheres.Sort(static (x, y) => x.ShapeId.CompareTo(y.ShapeId));
+        foreach (var shape in _spheres)
+        {
+            Detect((SphereShape)shape);
+        }
+    }
+
+    /// <summary>The discrete pass for one sphere against the static triangles whose boxes overlap its own.</summary>
+    private void Detect(SphereShape sphere)
+    {
+        _candidates.Items.Clear();
+        _world.DynamicTree.Query(ref _candidates, sphere.WorldBoundingBox);
+        var items = _candidates.Items;
+        items.Sort(static (x, y) => x.ShapeId.CompareTo(y.ShapeId));
+        foreach (var triangle in items)
+        {
+            RigidBodyShape a = sphere;
+            RigidBodyShape b = triangle;
+            if (b.ShapeId < a.ShapeId)
+            {
+                (a, b) = (b, a);
+            }
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            ref var dataA = ref bodyA.Data;
+            ref var dataB = ref bodyB.Data;
+            if ((!dataA.IsActive && !dataB.IsActive) || (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic))
+            {
+                continue;
+            }
+            if (!Touch(sphere, triangle, out var pointA, out var pointB, out var normal, out var penetration))
+            {
+                continue;
+            }
+            if (a != sphere)
+            {
+                (pointA, pointB, normal) = (pointB, pointA, -normal);
+            }
+            if (!_filter.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration))
+            {
+                continue;
+            }
+            if (_world.EnableAuxiliaryContactPoints)
+            {
+                var manifold = default(CollisionManifold);
+                manifold.BuildManifold(a, b, pointA, pointB, normal);
+                _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, normal, ref manifold);
+            }
+            else
+            {
+                _world.RegisterContact(a.ShapeId, b.ShapeId, bodyA, bodyB, pointA, pointB, normal);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Exact sphere–triangle contact: the closest point of the triangle to the centre, the normal from the sphere towards
+    /// it (a centre lying on the triangle takes the reversed face normal), the sphere's point one radius along it.
+    /// </summary>
+    private bool Touch(SphereShape sphere, TriangleShape triangle, out JVector onSphere, out JVector onTriangle, out JVector normal, out float penetration)
+    {
+        Tested++;
+        var centre = sphere.RigidBody.Data.Position;
+        var radius = sphere.Radius;
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        onTriangle = ClosestPoint(centre, a, b, c);
+        var toTriangle = onTriangle - centre;
+        var d2 = toTriangle.LengthSquared();
+        if (d2 >= radius * radius)
+        {
+            Dropped++;
+            onSphere = default;
+            normal = default;
+            penetration = 0;
+            return false;
+        }
+        var distance = MathF.Sqrt(d2);
+        normal = distance > 1e-6f ? toTriangle * (1f / distance) : -JVector.Normalize(JVector.Cross(b - a, c - a));
+        onSphere = centre + normal * radius;
+        penetration = radius - distance;
+        return true;
+    }
+
+    /// <summary>The point of triangle abc closest to <paramref name="p"/> (by Voronoi regions).</summary>
+    internal static JVector ClosestPoint(in JVector p, in JVector a, in JVector b, in JVector c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = JVector.Dot(ab, ap);
+        var d2 = JVector.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0)
+        {
+            return a;
+        }
+        var bp = p - b;
+        var d3 = JVector.Dot(ab, bp);
+        var d4 = JVector.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3)
+        {
+            return b;
+        }
+        var vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0)
+        {
+            return a + ab * (d1 / (d1 - d3));
+        }
+        var cp = p - c;
+        var d5 = JVector.Dot(ab, cp);
+        var d6 = JVector.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6)
+        {
+            return c;
+        }
+        var vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0)
+        {
+            return a + ac * (d2 / (d2 - d6));
+        }
+        var va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
+        {
+            return b + (c - b) * ((d4 - d3) / (d4 - d3 + (d5 - d6)));
+        }
+        var denom = 1f / (va + vb + vc);
+        return a + ab * (vb * denom) + ac * (vc * denom);
+    }
+
+    internal static float DistanceSquared(in JVector p, in JVector a, in JVector b, in JVector c) => (ClosestPoint(p, a, b, c) - p).LengthSquared();
+}
