@@ -27,10 +27,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine($"collision build, {Track().TriangleCount:N0} triangles: {trackBuild:0.0} ms median (target < 200 ms)");
         Console.WriteLine($"empty world build:                {emptyBuild:0.000} ms, ratio {trackBuild / emptyBuild:0}x");
 
-        var emptyStep = Measure.Median(Steps(balls: 0, withTrack: false));
-        var ballsStep = Measure.Median(Steps(balls: 5, withTrack: true));
-        Console.WriteLine($"fixed step, five balls on the track: {ballsStep * 1000:0.0} µs median (target < 500 µs)");
-        Console.WriteLine($"fixed step, empty world:             {emptyStep * 1000:0.0} µs, ratio {ballsStep / emptyStep:0.0}x");
+        var emptyStep = Measure.Median(Steps(balls: 0, withTrack: false, out _));
+        var ballsStep = Measure.Median(Steps(balls: 5, withTrack: true, out var five));
+        var oneStep = Measure.Median(Steps(balls: 1, withTrack: true, out var one));
+        Console.WriteLine($"fixed step, five balls on the track: {ballsStep * 1000:0.0} µs median (target < 500 µs); {five}");
+        Console.WriteLine($"fixed step, one ball on the track:   {oneStep * 1000:0.0} µs median (headless race at 100x real time: < 167 µs per 1/60 s); {one}");
+        Console.WriteLine($"fixed step, empty world:             {emptyStep * 1000:0.0} µs; ratios five {ballsStep / emptyStep:0.0}x, one {oneStep / emptyStep:0.0}x");
         return Task.FromResult(0);
     }
 
@@ -74,7 +76,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         _ = host.World.Physics.BodyCount;
     }
 
-    private static double[] Steps(int balls, bool withTrack)
+    private static double[] Steps(int balls, bool withTrack, out string stats)
     {
         using var host = new HeadlessHost(new WorldOptions { Log = new MemoryLog() });
         var world = host.World;
@@ -101,7 +103,24 @@ public sealed class PhysicsBenchmark : IBenchmark
                 }
             }
         }
-        var samples = Measure.Repeat(Frame, 3000, warmup: 120);
+        var speed = 0.0;
+        void Timed()
+        {
+            Frame();
+            foreach (var b in bodies)
+            {
+                speed += b.Velocity.Length();
+            }
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+        var gc = GC.CollectionCount(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var samples = Measure.Repeat(Timed, 3000, warmup: 0);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        stats = $"mean ball speed {speed / samples.Length / Math.Max(1, balls):0.0} u/s, {allocated / samples.Length} B allocated per step, {GC.CollectionCount(0) - gc} gen-0 GCs in {samples.Length} steps";
         Debug.Assert(world.Physics.BodyCount == balls + (withTrack ? 1 : 0));
         return samples;
     }
