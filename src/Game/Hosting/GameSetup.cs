@@ -27,6 +27,7 @@ public static class GameSetup
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
         SoloRaceScene.Register(world);
+        Content.Audio.GameSounds.Register(world.Resources);
         TrackViewScene.Register(world);
     }
 }

@@ -80,10 +80,12 @@ public static class BallTemplates
         });
         luz.AddComponent<luz_sigue_bola>();
 
-        var rodando = Source(ball, world, SoundRolling, loop: true, volume: 0.6f);
-        var choque = Source(ball, world, SoundImpact, loop: false, volume: 0.9f);
-        var acelera = Source(ball, world, SoundAccelerate, loop: false, volume: 0.8f);
-        var frena = Source(ball, world, SoundBrake, loop: false, volume: 0.8f);
+        // Each ball has its own voice; the shared resource paths are only a fallback for other content.
+        var sounds = Audio.GameSounds.For(spec.Number);
+        var rodando = Source(ball, sounds.Rolling, loop: true, volume: 0.6f);
+        var choque = Source(ball, sounds.Impact, loop: false, volume: 0.9f);
+        var acelera = Source(ball, sounds.Accelerate, loop: false, volume: 0.8f);
+        var frena = Source(ball, sounds.Brake, loop: false, volume: 0.8f);
         ball.AddComponent<tono_rodando>(t =>
         {
             t.audio_rodando = rodando;
@@ -107,10 +109,10 @@ public static class BallTemplates
         return ball;
     }
 
-    private static AudioSource Source(GameObject ball, GameWorld world, string clip, bool loop, float volume) =>
+    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume) =>
         ball.AddComponent<AudioSource>(s =>
         {
-            s.Clip = world.Resources.Load<AudioClip>(clip);
+            s.Clip = clip;
             s.Loop = loop;
             s.Volume = volume;
         });

@@ -18,7 +18,7 @@ public static class SoloRaceScene
     public const string Name = "solo_pantallas_1";
     public const int TrackCount = 3;
 
-    public static string MusicPath(int n) => "musica/carrera_" + n;
+    public static string MusicPath(int n) => "musica/musica_carrera_" + n;
 
     public static void Register(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null) =>
         world.Scenes.Register(Name, w => Build(w, controller));
@@ -69,16 +69,7 @@ public static class SoloRaceScene
 
     private static void ApplyLook(GameWorld world, TrackLook look)
     {
-        var r = world.Render;
-        r.Sky.TopColor = Color.FromHex(look.SkyTop);
-        r.Sky.HorizonColor = Color.FromHex(look.SkyHorizon);
-        r.Sky.BottomColor = Color.FromHex(look.SkyBottom);
-        r.AmbientColor = Color.FromHex(look.Night ? look.NightAmbient : look.Ambient);
-        r.FogEnabled = true;
-        r.FogMode = FogMode.Linear;
-        r.FogColor = Color.FromHex(look.Fog);
-        r.FogStart = look.FogStart;
-        r.FogEnd = look.FogEnd;
+        TrackBuilder.ApplyLook(world, look);
         Global_var.carrera_nocturna = look.Night;
     }
 
@@ -86,10 +77,7 @@ public static class SoloRaceScene
     {
         var sun = world.CreateObject("luz_direccional");
         sun.Tag = "luz_direccional";
-        var elevation = look.SunElevation * MathF.PI / 180f;
-        var azimuth = look.SunAzimuth * MathF.PI / 180f;
-        var travel = new Vector3(MathF.Sin(azimuth) * MathF.Cos(elevation), -MathF.Sin(elevation), MathF.Cos(azimuth) * MathF.Cos(elevation));
-        sun.Transform.Rotation = Engine.Core.Transform.LookRotation(travel, Vector3.UnitY);
+        sun.Transform.Rotation = Engine.Core.Transform.LookRotation(TrackBuilder.SunDirection(look), Vector3.UnitY);
         // Shadows follow the stored setting; a missing key means on.
         var shadows = world.Preferences.GetInt(PreferenceKeys.sombra_activada, 1) == 1;
         return sun.AddComponent<Light>(l =>
@@ -120,6 +108,7 @@ public static class SoloRaceScene
     private static AudioSource Music(GameWorld world, int n) =>
         world.CreateObject("musica" + n).AddComponent<AudioSource>(s =>
         {
+            // Synthesised once per run; made on first load, so headless races that never listen pay once too.
             s.Clip = world.Resources.Load<AudioClip>(MusicPath(n));
             s.Loop = true;
             s.Volume = 0.55f;
