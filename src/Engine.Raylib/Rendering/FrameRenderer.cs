@@ -43,6 +43,7 @@ public sealed class FrameRenderer : IDisposable
             _scene.RenderCamera(world, cam, target.Width, target.Height, _textures.Get(target));
             target.NotifyRendered();
         }
+        Stats.Mark(0);
         var screen = cameras.Where(c => c.TargetTexture is null).ToList();
         if (screen.Count == 0)
         {
@@ -52,15 +53,19 @@ public sealed class FrameRenderer : IDisposable
         {
             _scene.RenderCamera(world, cam, width, height, null);
         }
+        Stats.Mark(4);
         var main = world.Render.MainCamera;
         if (main?.GetComponent<RainDropEffect>() is { IsActiveAndEnabled: true } rain)
         {
             RainOverlay.Draw(rain, width, height);
         }
+        Stats.Mark(5);
         _ui.Draw(world);
         Rlgl.DrawRenderBatchActive();
+        Stats.Mark(6);
         beforePresent?.Invoke();
         Rl.EndDrawing();
+        Stats.Mark(7);
         _scene.EndFrame();
     }
 

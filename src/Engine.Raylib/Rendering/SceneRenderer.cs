@@ -18,9 +18,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly Shader _lit;
+    private readonly Dictionary<LitVariant, LitShader> _variants = [];
     private readonly Shader _depth;
     private RlMaterial _litMaterial;
+    private readonly List<Light> _points = [];
+    private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
+    private readonly float[] _pointRange = new float[Shaders.MaxPointLights];
+    private FrameUniforms _frame;
+    private int _pass;
     private RlMaterial _depthMaterial;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
@@ -28,48 +34,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Draw> _transparent = [];
     private readonly List<Draw> _all = [];
     private ShadowMap? _shadow;
-    private readonly Locations _loc;
 
     private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance);
 
-    private readonly struct Locations(Shader s)
+    // What every lit shader of one camera pass gets, set on a variant the first time the pass uses it.
+    private record struct FrameUniforms(Vector3 Ambient, Vector3 SunDir, Vector3 SunColor, Vector3 Eye, int Fog, Vector4 FogParams, Vector3 FogColor);
+
+    private sealed class LitShader
     {
-        public readonly int LightVP = Rl.GetShaderLocation(s, "lightVP");
-        public readonly int MainTexST = Rl.GetShaderLocation(s, "mainTexST");
-        public readonly int DecalOffset = Rl.GetShaderLocation(s, "decalOffset");
-        public readonly int HasDecal = Rl.GetShaderLocation(s, "hasDecal");
-        public readonly int Ambient = Rl.GetShaderLocation(s, "ambient");
-        public readonly int SunDir = Rl.GetShaderLocation(s, "sunDir");
-        public readonly int SunColor = Rl.GetShaderLocation(s, "sunColor");
-        public readonly int ShadowOn = Rl.GetShaderLocation(s, "shadowOn");
-        public readonly int ShadowStrength = Rl.GetShaderLocation(s, "shadowStrength");
-        public readonly int ShadowTexel = Rl.GetShaderLocation(s, "shadowTexel");
-        public readonly int ShadowBias = Rl.GetShaderLocation(s, "shadowBias");
-        public readonly int PointCount = Rl.GetShaderLocation(s, "pointCount");
-        public readonly int PointPos = Rl.GetShaderLocation(s, "pointPos");
-        public readonly int PointColor = Rl.GetShaderLocation(s, "pointColor");
-        public readonly int PointRange = Rl.GetShaderLocation(s, "pointRange");
-        public readonly int ViewPos = Rl.GetShaderLocation(s, "viewPos");
-        public readonly int FogParams = Rl.GetShaderLocation(s, "fogParams");
-        public readonly int FogColor = Rl.GetShaderLocation(s, "fogColor");
-        public readonly int Emission = Rl.GetShaderLocation(s, "emission");
-        public readonly int Specular = Rl.GetShaderLocation(s, "specular");
-        public readonly int Unlit = Rl.GetShaderLocation(s, "unlit");
+        public LitShader(LitVariant variant)
+        {
+            Shader = Rl.LoadShaderFromMemory(Shaders.LitVertexFor(variant), Shaders.LitFragmentFor(variant));
+            if (!Rl.IsShaderValid(Shader))
+            {
+                throw new InvalidOperationException($"The lit shader {variant} did not compile (see the raylib log).");
+            }
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(Shader, "shadowMap");
+            LightVP = Rl.GetShaderLocation(Shader, "lightVP");
+            MainTexST = Rl.GetShaderLocation(Shader, "mainTexST");
+            DecalOffset = Rl.GetShaderLocation(Shader, "decalOffset");
+            Ambient = Rl.GetShaderLocation(Shader, "ambient");
+            SunDir = Rl.GetShaderLocation(Shader, "sunDir");
+            SunColor = Rl.GetShaderLocation(Shader, "sunColor");
+            ShadowStrength = Rl.GetShaderLocation(Shader, "shadowStrength");
+            ShadowTexel = Rl.GetShaderLocation(Shader, "shadowTexel");
+            ShadowBias = Rl.GetShaderLocation(Shader, "shadowBias");
+            PointPos = Rl.GetShaderLocation(Shader, "pointPos");
+            PointColor = Rl.GetShaderLocation(Shader, "pointColor");
+            PointRange = Rl.GetShaderLocation(Shader, "pointRange");
+            ViewPos = Rl.GetShaderLocation(Shader, "viewPos");
+            FogParams = Rl.GetShaderLocation(Shader, "fogParams");
+            FogColor = Rl.GetShaderLocation(Shader, "fogColor");
+            Emission = Rl.GetShaderLocation(Shader, "emission");
+            Specular = Rl.GetShaderLocation(Shader, "specular");
+        }
+
+        public Shader Shader { get; }
+        public int Pass { get; set; } = -1;
+        public int LightVP { get; }
+        public int MainTexST { get; }
+        public int DecalOffset { get; }
+        public int Ambient { get; }
+        public int SunDir { get; }
+        public int SunColor { get; }
+        public int ShadowStrength { get; }
+        public int ShadowTexel { get; }
+        public int ShadowBias { get; }
+        public int PointPos { get; }
+        public int PointColor { get; }
+        public int PointRange { get; }
+        public int ViewPos { get; }
+        public int FogParams { get; }
+        public int FogColor { get; }
+        public int Emission { get; }
+        public int Specular { get; }
     }
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _lit = Rl.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Rl.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!Rl.IsShaderValid(_lit) || !Rl.IsShaderValid(_depth))
+        if (!Rl.IsShaderValid(_depth))
         {
-            throw new InvalidOperationException("The 3D shaders did not compile (see the raylib log).");
+            throw new InvalidOperationException("The depth shader did not compile (see the raylib log).");
         }
-        _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = Rl.GetShaderLocation(_lit, "shadowMap");
-        _loc = new Locations(_lit);
+        // The common variants up front, so the first frames do not stall compiling them.
+        foreach (var shadow in new[] { false, true })
+        {
+            Variant(new LitVariant(shadow, Decal: false, Points: 0, Fog: 0, Unlit: false));
+        }
         _litMaterial = Rl.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Rl.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -96,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             RenderShadowPass(settings, camera, aspect, sun!);
             Stats.ShadowPass = true;
+            Stats.Mark(1);
         }
 
         if (target is { } rt)
@@ -103,12 +138,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rl.BeginTextureMode(rt);
         }
         DrawBackground(settings, camera, width, height);
+        if (target is null)
+        {
+            Stats.Mark(2);
+        }
 
         Rl.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
         Rlgl.SetMatrixProjection(projection.ToRaylib());
         Rlgl.SetMatrixModelView(view.ToRaylib());
         Rlgl.SetCullFace(CullFront);
         SetFrameUniforms(world, settings, sun, shadows, eye);
+        _pass++;
 
         var frustum = new Frustum(viewProjection);
         _opaque.Clear();
@@ -127,6 +167,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var d in _opaque)
         {
             DrawLit(d, shadows);
+        }
+        if (target is null)
+        {
+            Stats.Mark(3);
         }
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
@@ -203,68 +247,132 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(GameWorld world, RenderSettings settings, Light? sun, bool shadows, Vector3 eye)
     {
-        SetVec3(_loc.Ambient, settings.AmbientColor.ToVector3());
-        var sunDir = sun?.Transform.Forward ?? -Vector3.UnitY;
-        SetVec3(_loc.SunDir, Vector3.Normalize(sunDir));
-        SetVec3(_loc.SunColor, sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity);
-        SetVec3(_loc.ViewPos, eye);
-        if (shadows && _shadow is not null)
-        {
-            Rl.SetShaderValueMatrix(_lit, _loc.LightVP, _shadow.ViewProjection.ToRaylib());
-            SetFloat(_loc.ShadowTexel, 1f / _shadow.Resolution);
-            SetFloat(_loc.ShadowStrength, Math.Clamp(sun!.ShadowStrength, 0f, 1f));
-            Rl.SetShaderValue(_lit, _loc.ShadowBias, new Vector2(1.5f, 3.5f) * (_shadow.TexelWorld / _shadow.DepthRange), ShaderUniformDataType.Vec2);
-            _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _shadow.DepthTexture;
-        }
-        else
-        {
-            _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = _textures.White;
-        }
-
-        var points = world.FindObjectsOfType<Light>()
-            .Where(l => l.Enabled && l.Type == LightType.Point && l.Intensity > 0)
-            .OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, eye) / MathF.Max(0.01f, l.Range * l.Range))
-            .Take(Shaders.MaxPointLights)
-            .ToArray();
-        var pos = new Vector3[Shaders.MaxPointLights];
-        var col = new Vector3[Shaders.MaxPointLights];
-        var range = new float[Shaders.MaxPointLights];
-        for (var i = 0; i < points.Length; i++)
-        {
-            pos[i] = points[i].Transform.Position;
-            col[i] = points[i].Color.ToVector3() * points[i].Intensity;
-            range[i] = MathF.Max(0.01f, points[i].Range);
-        }
-        Rl.SetShaderValue(_lit, _loc.PointCount, points.Length, ShaderUniformDataType.Int);
-        Rl.SetShaderValueV(_lit, _loc.PointPos, pos, ShaderUniformDataType.Vec3, pos.Length);
-        Rl.SetShaderValueV(_lit, _loc.PointColor, col, ShaderUniformDataType.Vec3, col.Length);
-        Rl.SetShaderValueV(_lit, _loc.PointRange, range, ShaderUniformDataType.Float, range.Length);
-
         var mode = !settings.FogEnabled ? 0 : settings.FogMode switch
         {
             FogMode.Linear => 1,
             FogMode.Exponential => 2,
             _ => 3,
         };
-        Rl.SetShaderValue(_lit, _loc.FogParams, new Vector4(mode, settings.FogDensity, settings.FogStart, settings.FogEnd), ShaderUniformDataType.Vec4);
-        SetVec3(_loc.FogColor, settings.FogColor.ToVector3());
+        _frame = new FrameUniforms(
+            settings.AmbientColor.ToVector3(),
+            Vector3.Normalize(sun?.Transform.Forward ?? -Vector3.UnitY),
+            sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity,
+            eye,
+            mode,
+            new Vector4(mode, settings.FogDensity, settings.FogStart, settings.FogEnd),
+            settings.FogColor.ToVector3());
+        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows && _shadow is not null ? _shadow.DepthTexture : _textures.White;
+        _sunShadowStrength = sun is null ? 0 : Math.Clamp(sun.ShadowStrength, 0f, 1f);
+
+        _points.Clear();
+        foreach (var l in world.FindObjectsOfType<Light>())
+        {
+            if (l.Enabled && l.Type == LightType.Point && l.Intensity > 0)
+            {
+                _points.Add(l);
+            }
+        }
+        _points.Sort((a, b) => Weight(a).CompareTo(Weight(b)));
+        if (_points.Count > Shaders.MaxPointLights)
+        {
+            _points.RemoveRange(Shaders.MaxPointLights, _points.Count - Shaders.MaxPointLights);
+        }
+        float Weight(Light l) => Vector3.DistanceSquared(l.Transform.Position, eye) / MathF.Max(0.01f, l.Range * l.Range);
+    }
+
+    private float _sunShadowStrength;
+
+    private LitShader Variant(LitVariant key)
+    {
+        if (!_variants.TryGetValue(key, out var shader))
+        {
+            shader = new LitShader(key);
+            _variants[key] = shader;
+        }
+        return shader;
+    }
+
+    // The pass-wide uniforms, once per variant and camera pass.
+    private void SetPassUniforms(LitShader s)
+    {
+        if (s.Pass == _pass)
+        {
+            return;
+        }
+        s.Pass = _pass;
+        var f = _frame;
+        SetVec3(s, s.Ambient, f.Ambient);
+        SetVec3(s, s.SunDir, f.SunDir);
+        SetVec3(s, s.SunColor, f.SunColor);
+        SetVec3(s, s.ViewPos, f.Eye);
+        if (s.FogParams >= 0)
+        {
+            Rl.SetShaderValue(s.Shader, s.FogParams, f.FogParams, ShaderUniformDataType.Vec4);
+            SetVec3(s, s.FogColor, f.FogColor);
+        }
+        if (s.LightVP >= 0 && _shadow is not null)
+        {
+            Rl.SetShaderValueMatrix(s.Shader, s.LightVP, _shadow.ViewProjection.ToRaylib());
+            Rl.SetShaderValue(s.Shader, s.ShadowTexel, 1f / _shadow.Resolution, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(s.Shader, s.ShadowStrength, _sunShadowStrength, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(s.Shader, s.ShadowBias, new Vector2(1.5f, 3.5f) * (_shadow.TexelWorld / _shadow.DepthRange), ShaderUniformDataType.Vec2);
+        }
+    }
+
+    // Point lights whose range reaches the draw's bounds, nearest first.
+    private int SelectPoints(in Draw d)
+    {
+        var n = 0;
+        foreach (var l in _points)
+        {
+            var p = l.Transform.Position;
+            var range = MathF.Max(0.01f, l.Range);
+            if (Vector3.DistanceSquared(Vector3.Clamp(p, d.Min, d.Max), p) >= range * range)
+            {
+                continue;
+            }
+            _pointPos[n] = p;
+            _pointColor[n] = l.Color.ToVector3() * l.Intensity;
+            _pointRange[n] = range;
+            n++;
+        }
+        return n;
     }
 
     private void DrawLit(in Draw d, bool shadows)
     {
         var m = d.Renderer.Material;
+        var points = m.Unlit ? 0 : SelectPoints(d);
+        var key = new LitVariant(
+            Shadow: !m.Unlit && shadows && d.Renderer.ReceiveShadows,
+            Decal: m.DecalTexture is not null,
+            Points: points,
+            Fog: m.Unlit ? 0 : _frame.Fog,
+            Unlit: m.Unlit);
+        var s = Variant(key);
+        SetPassUniforms(s);
+        _litMaterial.Shader = s.Shader;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture);
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(m.DecalTexture);
         var offset = m.GetTextureOffset(Material.MainTex);
-        Rl.SetShaderValue(_lit, _loc.MainTexST, new Vector4(m.TextureScale.X, m.TextureScale.Y, offset.X, -offset.Y), ShaderUniformDataType.Vec4);
-        var decal = m.GetTextureOffset(Material.DecalTex);
-        Rl.SetShaderValue(_lit, _loc.DecalOffset, new Vector2(decal.X, -decal.Y), ShaderUniformDataType.Vec2);
-        SetInt(_loc.HasDecal, m.DecalTexture is null ? 0 : 1);
-        SetInt(_loc.ShadowOn, shadows && d.Renderer.ReceiveShadows ? 1 : 0);
-        SetVec3(_loc.Emission, m.Emission.ToVector3());
-        SetFloat(_loc.Specular, m.Specular);
-        SetInt(_loc.Unlit, m.Unlit ? 1 : 0);
+        Rl.SetShaderValue(s.Shader, s.MainTexST, new Vector4(m.TextureScale.X, m.TextureScale.Y, offset.X, -offset.Y), ShaderUniformDataType.Vec4);
+        if (key.Decal)
+        {
+            var decal = m.GetTextureOffset(Material.DecalTex);
+            Rl.SetShaderValue(s.Shader, s.DecalOffset, new Vector2(decal.X, -decal.Y), ShaderUniformDataType.Vec2);
+        }
+        if (!m.Unlit)
+        {
+            SetVec3(s, s.Emission, m.Emission.ToVector3());
+            Rl.SetShaderValue(s.Shader, s.Specular, m.Specular, ShaderUniformDataType.Float);
+        }
+        if (points > 0)
+        {
+            Rl.SetShaderValueV(s.Shader, s.PointPos, _pointPos, ShaderUniformDataType.Vec3, points);
+            Rl.SetShaderValueV(s.Shader, s.PointColor, _pointColor, ShaderUniformDataType.Vec3, points);
+            Rl.SetShaderValueV(s.Shader, s.PointRange, _pointRange, ShaderUniformDataType.Float, points);
+        }
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -307,15 +415,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void SetVec3(int loc, Vector3 v) => Rl.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
-    private void SetFloat(int loc, float v) => Rl.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
-    private void SetInt(int loc, int v) => Rl.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Int);
+    private static void SetVec3(LitShader s, int loc, Vector3 v) => Rl.SetShaderValue(s.Shader, loc, v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
         _shadow?.Dispose();
         _meshes.Dispose();
-        Rl.UnloadShader(_lit);
+        foreach (var v in _variants.Values)
+        {
+            Rl.UnloadShader(v.Shader);
+        }
         Rl.UnloadShader(_depth);
     }
 }

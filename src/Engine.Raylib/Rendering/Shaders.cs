@@ -1,12 +1,46 @@
+using System.Globalization;
+using System.Text;
+
 namespace TumbleRush.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Which features one compiled lit shader has. llvmpipe runs both sides of a branch on a uniform, so features a
+/// draw does not use are compiled out instead of switched off: a draw pays only for its own shadows, decal,
+/// point lights and fog.
+/// </summary>
+internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit)
+{
+    public string Defines()
+    {
+        var sb = new StringBuilder();
+        if (Unlit)
+        {
+            sb.Append("#define UNLIT\n");
+        }
+        if (Shadow)
+        {
+            sb.Append("#define SHADOW\n");
+        }
+        if (Decal)
+        {
+            sb.Append("#define DECAL\n");
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"#define POINTS {Points}\n#define FOG {Fog}\n");
+        return sb.ToString();
+    }
+}
 
 /// <summary>GLSL 330 sources; raylib binds the vertex attributes, mvp, matModel, matNormal, colDiffuse and the map samplers by name.</summary>
 internal static class Shaders
 {
     public const int MaxPointLights = 4;
 
-    public const string LitVertex = """
-        #version 330
+    public static string LitVertexFor(LitVariant v) => Version + v.Defines() + LitVertex;
+    public static string LitFragmentFor(LitVariant v) => Version + v.Defines() + LitFragment;
+
+    private const string Version = "#version 330\n";
+
+    private const string LitVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -14,12 +48,14 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightVP;
         out vec3 fragPos;
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef SHADOW
+        uniform mat4 lightVP;
         out vec4 fragLight;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -27,43 +63,47 @@ internal static class Shaders
             fragUv = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
+        #ifdef SHADOW
             fragLight = lightVP * world;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragment = """
         in vec3 fragPos;
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragColor;
-        in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec4 mainTexST;
-        uniform vec2 decalOffset;
-        uniform int hasDecal;
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform int shadowOn;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform float specular;
+        out vec4 finalColor;
+        #ifdef DECAL
+        uniform sampler2D texture1;
+        uniform vec2 decalOffset;
+        #endif
+        #if FOG > 0
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        #endif
+        #if POINTS > 0
+        uniform vec3 pointPos[POINTS];
+        uniform vec3 pointColor[POINTS];
+        uniform float pointRange[POINTS];
+        #endif
+        #ifdef SHADOW
+        in vec4 fragLight;
+        uniform sampler2D shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
-        uniform int pointCount;
-        uniform vec3 pointPos[4];
-        uniform vec3 pointColor[4];
-        uniform float pointRange[4];
-        uniform vec3 viewPos;
-        uniform vec4 fogParams;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
-        uniform float specular;
-        uniform int unlit;
-        out vec4 finalColor;
 
         float shadowAt(vec3 n, vec3 l)
         {
@@ -71,55 +111,63 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             // Slope-scaled: surfaces grazing the light need more bias to stay free of acne.
             float slope = clamp(1.0 - max(dot(n, l), 0.0), 0.0, 1.0);
-            float bias = shadowBias.x + shadowBias.y * slope;
+            float z = p.z - (shadowBias.x + shadowBias.y * slope);
             float hidden = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    hidden += (p.z - bias > d) ? 1.0 : 0.0;
-                }
+                    hidden += (z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
             return hidden / 9.0;
         }
+        #endif
 
         void main()
         {
             vec2 uv = fragUv * mainTexST.xy + mainTexST.zw;
             vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
-            if (hasDecal == 1)
-            {
-                vec4 decal = texture(texture1, fragUv + decalOffset);
-                base.rgb = mix(base.rgb, decal.rgb, decal.a);
-            }
-            if (unlit == 1)
-            {
-                finalColor = base;
-                return;
-            }
+        #ifdef DECAL
+            vec4 decal = texture(texture1, fragUv + decalOffset);
+            base.rgb = mix(base.rgb, decal.rgb, decal.a);
+        #endif
+        #ifdef UNLIT
+            finalColor = base;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 toEye = normalize(viewPos - fragPos);
+            vec3 toEye = viewPos - fragPos;
+            float dist = length(toEye);
+            toEye /= max(dist, 1e-4);
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float shade = shadowOn == 1 ? shadowAt(n, l) * shadowStrength : 0.0;
+        #ifdef SHADOW
+            float lit = 1.0 - shadowAt(n, l) * shadowStrength;
+        #else
+            float lit = 1.0;
+        #endif
             vec3 h = normalize(l + toEye);
             float spec = specular * pow(max(dot(n, h), 0.0), 32.0) * ndl;
-            vec3 light = ambient + sunColor * ndl * (1.0 - shade);
-            for (int i = 0; i < 4; i++)
+            vec3 light = ambient + sunColor * (ndl * lit);
+        #if POINTS > 0
+            for (int i = 0; i < POINTS; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPos[i] - fragPos;
-                float dist = length(d);
-                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * max(dot(n, d / max(dist, 1e-4)), 0.0) * fall * fall;
+                float pd = length(d);
+                float fall = clamp(1.0 - pd / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * (max(dot(n, d / max(pd, 1e-4)), 0.0) * fall * fall);
             }
-            vec3 color = base.rgb * light + sunColor * spec * (1.0 - shade) + emission;
-            float dist = length(viewPos - fragPos);
-            float fog = 0.0;
-            if (fogParams.x == 1.0) fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-            else if (fogParams.x == 2.0) fog = 1.0 - exp(-fogParams.y * dist);
-            else if (fogParams.x == 3.0) fog = 1.0 - exp(-pow(fogParams.y * dist, 2.0));
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        #endif
+            vec3 color = base.rgb * light + sunColor * (spec * lit) + emission;
+        #if FOG == 1
+            float fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+        #elif FOG == 2
+            float fog = 1.0 - exp(-fogParams.y * dist);
+        #elif FOG == 3
+            float fog = 1.0 - exp(-pow(fogParams.y * dist, 2.0));
+        #endif
+        #if FOG > 0
+            color = mix(color, fogColor, fog);
+        #endif
+            finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
