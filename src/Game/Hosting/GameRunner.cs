@@ -19,17 +19,32 @@ public static class GameRunner
     private static int RunHeadless(GameOptions options, DataFolders folders, IEngineLog log)
     {
         using var host = new HeadlessHost(GameSetup.CreateOptions(options, folders, log));
+        var limit = options.Frames ?? long.MaxValue;
+        var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(host.World, autoplay, host.Input, PrintResult) : null;
         if (!StartFirstScene(host.World, options))
         {
             return 2;
         }
-        var limit = options.Frames ?? long.MaxValue;
-        var driver = options.Autoplay is { } autoplay ? AutoplaySession.Attach(host.World, autoplay, host.Input, PrintResult) : null;
-        while (host.Frames < limit && !host.World.Device.QuitRequested && driver?.resultado is null)
+        while (host.Frames < limit && !host.World.Device.QuitRequested && run?.Result is null)
+        {
+            if (run is not null && AutoplayRun.StartFailed(host.World))
+            {
+                return 1;
+            }
+            host.Step();
+        }
+        SettleRequests(host);
+        return run is { Result.Finished: false } ? 1 : 0;
+    }
+
+    /// <summary>Lets the updates a finish sent reach the server before the process ends, so no coins are lost.</summary>
+    private static void SettleRequests(HeadlessHost host)
+    {
+        for (var i = 0; i < 600 && host.World.Http.InFlight > 0; i++)
         {
             host.Step();
         }
-        return driver is { resultado.Finished: false } ? 1 : 0;
+        host.Step();
     }
 
     public static void PrintResult(AutoplayResult result) => Console.Out.WriteLine(result.ToJson());

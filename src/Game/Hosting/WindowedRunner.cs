@@ -37,13 +37,15 @@ public static class WindowedRunner
                 Http = headless.Http,
                 ErrorPolicy = headless.ErrorPolicy,
             });
+            var script = new ScriptedInput();
+            var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(world, autoplay, script, GameRunner.PrintResult) : null;
             if (!GameRunner.StartFirstScene(world, options))
             {
                 return 2;
             }
-            if (options.Autoplay is { } autoplay)
+            if (run is not null)
             {
-                RunAutoplay(host, world, autoplay, options);
+                RunAutoplay(host, world, run, script, options);
             }
             else
             {
@@ -56,15 +58,13 @@ public static class WindowedRunner
 
     // The driver plays through a script layered over the window's own devices; a PNG every so many seconds of
     // game time is drawn again from the frame just shown and saved with its game time in the name.
-    private static void RunAutoplay(WindowHost host, GameWorld world, AutoplayRequest request, GameOptions options)
+    private static void RunAutoplay(WindowHost host, GameWorld world, AutoplayRun run, ScriptedInput script, GameOptions options)
     {
         host.Attach(world);
-        var script = new ScriptedInput();
         world.Input.Source = new LayeredInput(world.Input.Source, script);
-        var driver = AutoplaySession.Attach(world, request, script, GameRunner.PrintResult);
         var next = 0.0;
         var limit = options.Frames ?? long.MaxValue;
-        while (host.Frames < limit && !world.Device.QuitRequested && driver.resultado is null)
+        while (host.Frames < limit && !world.Device.QuitRequested && run.Result is null && !AutoplayRun.StartFailed(world))
         {
             host.Step(world);
             if (options.ScreenshotEvery is { } every && world.Time.Time >= next)
@@ -73,13 +73,13 @@ public static class WindowedRunner
                 next += every;
             }
         }
+        // The result screen a moment after it opened, with the updates of the finish answered.
+        for (var i = 0; i < 600 && (i < 90 || world.Http.InFlight > 0); i++)
+        {
+            host.Step(world);
+        }
         if (options.ScreenshotEvery is not null)
         {
-            // The result screen, a moment after it opened.
-            for (var i = 0; i < 45; i++)
-            {
-                host.Step(world);
-            }
             Shot(host, world, options.ScreenshotDir);
         }
     }

@@ -2,20 +2,61 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Game.Hosting;
 using TumbleRush.Game.Modes.Autoplay;
+using TumbleRush.Game.Net;
+using TumbleRush.Server.Hosting;
 
 namespace TumbleRush.Game.Tests.Races;
 
-/// <summary>One autoplay race in the headless host, set up the way the command line does it.</summary>
+/// <summary>
+/// One autoplay race in the headless host, set up the way the command line does it: the quick start signs in
+/// to a real embedded game server, then the driver races and the finish posts its updates.
+/// </summary>
 public static class RaceHarness
 {
+    private static readonly Lazy<RunningServer> Server = new(StartServer, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Base address of the test process's game server (shared; its limits are raised for back-to-back races).</summary>
+    public static string ServerUrl => Server.Value.BaseUrl.ToString();
+
     public static AutoplayResult Run(int track, int ball, int seed = 1)
     {
-        using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new MemoryLog(), ErrorPolicy = ErrorPolicy.Throw });
+        var log = new MemoryLog();
+        using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = log, ErrorPolicy = ErrorPolicy.Throw });
         var request = new AutoplayRequest("solo", track, ball);
-        Assert.True(GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = seed }));
-        var driver = AutoplaySession.Attach(host.World, request, host.Input);
-        var frames = (int)((AutoplaySession.TimeLimitSeconds + 5) * 60);
-        host.StepUntil(() => driver.resultado is not null, frames, $"the race on track {track} with ball {ball} to end");
-        return driver.resultado!;
+        var run = AutoplaySession.Arm(host.World, request, host.Input);
+        var previous = ServidorConfig.base_url;
+        ServidorConfig.base_url = ServerUrl;
+        try
+        {
+            Assert.True(GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = seed }));
+            var frames = (int)((AutoplaySession.TimeLimitSeconds + 10) * 60);
+            host.StepUntil(() => run.Result is not null || AutoplayRun.StartFailed(host.World), frames,
+                $"the race on track {track} with ball {ball} to end");
+            Assert.False(AutoplayRun.StartFailed(host.World), string.Join("\n", log.Lines));
+            // The finish's updates reach the server before the world goes away.
+            host.StepUntil(() => host.World.Http.InFlight == 0, 600, "the finish's updates");
+            host.Step();
+            return run.Result!;
+        }
+        finally
+        {
+            ServidorConfig.base_url = previous;
+        }
+    }
+
+    private static RunningServer StartServer()
+    {
+        var dir = Directory.CreateTempSubdirectory("tumble-races").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            Server.Value.StopAsync().GetAwaiter().GetResult();
+            Directory.Delete(dir, recursive: true);
+        };
+        return EmbeddedServer.StartAsync(dir,
+        [
+            new("Rules:AwardsPerMinute", "1000"),
+            new("RateLimit:PermitsPerSecond", "10000"),
+            new("RateLimit:Burst", "10000"),
+        ]).GetAwaiter().GetResult();
     }
 }

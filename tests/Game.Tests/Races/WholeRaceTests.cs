@@ -39,5 +39,35 @@ public sealed class WholeRaceTests
         Assert.Equal(0, doc.RootElement.GetProperty("place").GetInt32());
     }
 
+    [Fact]
+    public void A_solo_race_records_its_time_stars_and_coins_on_the_game_server()
+    {
+        var before = ServerRecord();
+        var result = RaceHarness.Run(1, 1);
+        var after = ServerRecord();
+
+        Assert.True(result.Finished);
+        Assert.InRange(result.Coins, 5, 159);
+        // The server keeps the best time by real duration; this run's time is at least as good as it.
+        Assert.True(after.Best <= result.Time, $"best {after.Best} after a run of {result.Time}");
+        Assert.Equal(before.Coins + result.Coins, after.Coins);
+        Assert.True(after.Stars >= result.Stars);
+    }
+
+    /// <summary>The quick start's guest as the server sees it: coins, stars on track 1 and best time there.</summary>
+    private static (int Coins, int Stars, int Best) ServerRecord()
+    {
+        using var http = new HttpClient();
+        string Post(string script, params (string, string)[] fields) =>
+            http.PostAsync(RaceHarness.ServerUrl + script, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))))
+                .GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        var key = Post("obtener_usu_pk.php", ("codigo_usuario", Boot.QuickStart.CodigoInvitado));
+        var record = Post("obtener_datos_juego.php", ("usu_pk", key)).Split("---");
+        var track = Post("obtener_datos_pista.php", ("usu_pk", key), ("pista", "1"));
+        var best = track.Length == 0 ? int.MaxValue : int.Parse(track.Split("---")[1], System.Globalization.CultureInfo.InvariantCulture);
+        return (int.Parse(record[2], System.Globalization.CultureInfo.InvariantCulture),
+            int.Parse(record[3], System.Globalization.CultureInfo.InvariantCulture), best);
+    }
+
     private static double RaceTimeSeconds(Modes.Autoplay.AutoplayResult r) => r.Time / 100000 * 60 + r.Time % 100000 / 1000.0;
 }

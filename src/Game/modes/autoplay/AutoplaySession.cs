@@ -1,5 +1,7 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Input;
+using TumbleRush.Game.Boot;
+using TumbleRush.Game.Content.Scenes;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.State;
 
@@ -11,14 +13,28 @@ public static class AutoplaySession
     /// <summary>Limit of game time before a run is given up as not finished.</summary>
     public const float TimeLimitSeconds = 600f;
 
-    public static string SceneFor(AutoplayRequest request) => SoloRaceScene.Name;
+    /// <summary>The race goes through the game server: the quick start signs in, then opens the race.</summary>
+    public static string SceneFor(AutoplayRequest request) => QuickStartScene.Name;
 
-    /// <summary>Before the scene loads: the track and ball the menus would have chosen.</summary>
+    /// <summary>Before the first scene loads: the track and ball the menus would have chosen.</summary>
     public static void Prepare(AutoplayRequest request)
     {
-        Global_var.pantalla = request.Track;
-        Global_var.bola_seleccionada = request.Ball;
+        QuickStart.Pedido = (request.Track, request.Ball);
         Global_var.partida_multijugador = false;
+    }
+
+    /// <summary>Puts the driver into the race scene as soon as it loads; the run's <see cref="AutoplayRun.Driver"/> is set then.</summary>
+    public static AutoplayRun Arm(GameWorld world, AutoplayRequest request, ScriptedInput input, Action<AutoplayResult>? done = null)
+    {
+        var run = new AutoplayRun();
+        world.Scenes.Loaded += name =>
+        {
+            if (name == SoloRaceScene.Name && run.Driver is null)
+            {
+                run.Driver = Attach(world, request, input, done);
+            }
+        };
+        return run;
     }
 
     /// <summary>After the scene loaded: the driver, on its own object, fed by <paramref name="input"/>.</summary>
@@ -26,8 +42,10 @@ public static class AutoplaySession
     {
         var datos = world.FindObjectOfType<datos_carrera_solo>()
             ?? throw new InvalidOperationException($"The scene '{world.Scenes.ActiveScene}' is not a solo race.");
+        var controlador = world.FindObjectOfType<control_pantalla>();
         return world.CreateObject("piloto_automatico").AddComponent<piloto_automatico>(p =>
         {
+            p.leer_premio = controlador is null ? null : () => (controlador.estrellas_ganadas, controlador.monedas_ganadas);
             p.entrada = input;
             p.linea = datos.pista?.Line;
             p.objetos = datos.objetos;
@@ -36,4 +54,15 @@ public static class AutoplaySession
             p.al_terminar = done;
         });
     }
+}
+
+/// <summary>An armed autoplay run: the driver once the race scene is there, and whether the run is over.</summary>
+public sealed class AutoplayRun
+{
+    public piloto_automatico? Driver { get; internal set; }
+    public AutoplayResult? Result => Driver?.resultado;
+
+    /// <summary>The run cannot go on: the quick start could not reach the game server.</summary>
+    public static bool StartFailed(GameWorld world) =>
+        world.Scenes.ActiveScene == QuickStartScene.Name && world.FindObjectOfType<QuickStart>() is { Fallo: true };
 }

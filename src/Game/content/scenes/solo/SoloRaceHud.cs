@@ -3,6 +3,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
+using TumbleRush.Game.Modes;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
@@ -48,7 +49,9 @@ public static class SoloRaceHud
         BuildCountdown(hud, o);
         BuildTutorial(hud, o);
 
-        o.panel_error = Panel(hud, "panel_error", Centre, Vector2.Zero, new Vector2(900, 260), new Color(0.45f, 0.05f, 0.08f, 0.92f), 28);
+        // Its own canvas on top: the error comes with the result screen, after the race HUD is hidden.
+        var errors = Canvas(world, "canvas_error", 50);
+        o.panel_error = Panel(errors, "panel_error", Centre, Vector2.Zero, new Vector2(900, 260), new Color(0.45f, 0.05f, 0.08f, 0.92f), 28);
         Text(o.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
             Centre, Vector2.Zero, new Vector2(860, 220));
         o.panel_error.SetActive(false);
@@ -162,6 +165,7 @@ public static class SoloRaceHud
         var plus = Panel(coins, "mas_50", Centre, Vector2.Zero, new Vector2(300, 110), new Color(0.1f, 0.08f, 0, 0.7f), 24);
         Text(plus, "texto", "+50", 76, Centre, Vector2.Zero, new Vector2(290, 100), Gold);
         plus.SetActive(false);
+        coins.AddComponent<oculta_panel_monedas>(c => c.text_canvas_monedas = plus);
 
         var waypoint = Rect(hud, "panel_waypoint", TopCentre, new Vector2(0, -170), new Vector2(700, 80));
         waypoint.Tag = "panel_waypoint";

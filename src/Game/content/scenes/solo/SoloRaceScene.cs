@@ -3,6 +3,7 @@ using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Modes;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
@@ -11,7 +12,7 @@ namespace TumbleRush.Game.Content.Scenes.Solo;
 /// <summary>
 /// The solo time-trial scene "solo_pantallas_1": the chosen track under its own track object, the sun, sky and
 /// fog of that track, the follow camera, the race music, the HUD and the result screen. The object that runs
-/// the race gets <see cref="SoloRaceObjects"/>; without a controller the stand-in runs it.
+/// the race gets <see cref="SoloRaceObjects"/>: the solo controller unless a test puts its own there.
 /// </summary>
 public static class SoloRaceScene
 {
@@ -23,7 +24,7 @@ public static class SoloRaceScene
     public static void Register(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null) =>
         world.Scenes.Register(Name, w => Build(w, controller));
 
-    /// <summary>Builds the scene; <paramref name="controller"/> puts the race controller on the objects (the stand-in when null).</summary>
+    /// <summary>Builds the scene; <paramref name="controller"/> puts the race controller on the objects (the solo controller when null).</summary>
     public static SoloRaceObjects Build(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null)
     {
         // Flags left over from an earlier race would show the release button before the new ball exists.
@@ -38,10 +39,9 @@ public static class SoloRaceScene
         for (var i = 1; i <= TrackCount; i++)
         {
             var pantalla = world.CreateObject("pantalla_" + i);
-            if (i == track)
-            {
-                SoloRaceTrack.Build(world, pantalla, geometry);
-            }
+            // Only the chosen track is built, so the scene starts fast; the others stay empty stands.
+            var coins = i == track ? SoloRaceTrack.Build(world, pantalla, geometry).CoinPoints.Select(c => c.Object).ToList() : [];
+            pantalla.AddComponent<moneda_en_pista>(m => m.puntos_salida_moneda = coins);
             o.pantallas.Add(pantalla);
         }
 
@@ -56,14 +56,7 @@ public static class SoloRaceScene
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);
-        if (controller is null)
-        {
-            o.controlador.AddComponent<arranque_carrera_solo>(s => s.objetos = o);
-        }
-        else
-        {
-            controller(world, o);
-        }
+        (controller ?? ((w, objects) => SoloRaceController.Attach(w, objects)))(world, o);
         return o;
     }
 
