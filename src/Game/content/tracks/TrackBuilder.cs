@@ -7,7 +7,7 @@ namespace TumbleRush.Game.Content.Tracks;
 
 /// <summary>
 /// Puts a track into the world under one track object: the channel's render chunks, one static collision object
-/// for the floor ("superficie") and one for the walls ("colision"), the feature objects with their tags, colliders
+/// for the floor ("superficie") and one for the walls ("muro"), the feature objects with their tags, colliders
 /// and looks, the out-of-track volumes and the scenery. Feature objects carry no race components of their own;
 /// the binder adds them.
 /// </summary>
@@ -31,7 +31,7 @@ public static class TrackBuilder
         floor.Tag = TrackTags.Surface;
         floor.AddComponent<MeshCollider>(c => c.Mesh = geometry.FloorCollision);
         var walls = world.CreateObject("muros", root.Transform);
-        walls.Tag = TrackTags.Obstacle;
+        walls.Tag = TrackTags.Wall;
         walls.AddComponent<MeshCollider>(c =>
         {
             c.Mesh = geometry.WallCollision;

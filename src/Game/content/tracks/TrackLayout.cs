@@ -49,7 +49,7 @@ public sealed class TrackLayout
     /// <summary>The track object: switch it off to hide the whole track.</summary>
     public GameObject Root { get; }
 
-    /// <summary>The floor's one collision object (tagged "superficie") and the walls' (tagged "colision").</summary>
+    /// <summary>The floor's one collision object (tagged "superficie") and the walls' (tagged "muro").</summary>
     public GameObject Floor { get; }
     public GameObject Walls { get; }
 

@@ -6,6 +6,9 @@ public static class TrackTags
     public const string Untagged = "Untagged";
     public const string Surface = "superficie";
     public const string Obstacle = "colision";
+
+    /// <summary>The channel's side walls: a ball glances off them and keeps its push, unlike placed obstacles.</summary>
+    public const string Wall = "muro";
     public const string Bouncer = "reboteador";
     public const string Finish = "meta";
     public const string Acceleration = "aceleracion";
