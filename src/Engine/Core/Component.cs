@@ -82,7 +82,13 @@ public abstract class Component
         }
         _gameObject = owner;
         Callbacks = CallbackScan.Of(GetType());
+        OnAttached();
     }
+
+    /// <summary>Right after the component joins its object, before it wakes: engine components sync state onto it.</summary>
+    internal virtual void OnAttached() { }
+
+    internal bool IsAttached => _gameObject is not null;
 
     internal void RunAwake()
     {

@@ -29,7 +29,23 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Size { get; set; } = new(100, 100);
     public Vector2 AnchoredPosition { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
+    private Vector2 _scale = Vector2.One;
+
+    /// <summary>The object's own local scale (x, y): scaling the transform scales the element, and the other way round.</summary>
+    public Vector2 Scale
+    {
+        get => IsAttached ? new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) : _scale;
+        set
+        {
+            _scale = value;
+            if (IsAttached)
+            {
+                Transform.LocalScale = new Vector3(value, Transform.LocalScale.Z);
+            }
+        }
+    }
+
+    internal override void OnAttached() => Transform.LocalScale = new Vector3(_scale, Transform.LocalScale.Z);
 
     /// <summary>Stretches to fill the parent, inset by <paramref name="inset"/> units on every side.</summary>
     public void Stretch(float inset = 0)

@@ -25,7 +25,7 @@ public sealed class QuickStart : Component
 
     protected override void Start()
     {
-        Escribir(Global_var.idioma == 1 ? "Conectando con el servidor…" : "Connecting to the game server…");
+        Escribir(Global_var.idioma == 1 ? "Conectando con el servidor..." : "Connecting to the game server...");
         StartCoroutine(Arrancar());
     }
 

@@ -243,10 +243,10 @@ public static class SoloRaceHud
 
     private static (GameObject Empty, GameObject Full, GameObject Effect) ResultStar(GameObject card, string name, TextureData star, Color color, float x, float size)
     {
-        var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 130), new Vector2(size, size), Centre);
+        var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 95), new Vector2(size, size), Centre);
         Image(empty, new Color(1, 1, 1, 0.18f), sprite: star);
-        var effect = Rect(empty, "efecto_estrella_" + name, Centre, Vector2.Zero, new Vector2(size * 1.5f), Centre);
-        Image(effect, color.WithAlpha(0.35f), size * 0.75f);
+        var effect = Rect(empty, "efecto_estrella_" + name, Centre, Vector2.Zero, new Vector2(size * 1.2f), Centre);
+        Image(effect, color.WithAlpha(0.25f), size * 0.6f);
         effect.SetActive(false);
         var full = Rect(empty, "estrella_llena_" + name, Centre, Vector2.Zero, new Vector2(size, size), Centre);
         Image(full, color, sprite: star);
