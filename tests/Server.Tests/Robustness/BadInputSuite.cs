@@ -35,29 +35,38 @@ public abstract class BadInputSuite(ServerFixture fixture)
     public static TheoryData<string, string, string> Rows()
     {
         var rows = new TheoryData<string, string, string>();
+        // Scripts with one field make some rows twice (no field = empty body); keep each case once.
+        var seen = new HashSet<(string, string, string)>();
+        void Add(string script, string body, string contentType)
+        {
+            if (seen.Add((script, body, contentType)))
+            {
+                rows.Add(script, body, contentType);
+            }
+        }
         static string Body(IEnumerable<(string Name, string Value)> f) =>
             string.Join('&', f.Select(x => $"{Uri.EscapeDataString(x.Name)}={Uri.EscapeDataString(x.Value)}"));
         const string form = "application/x-www-form-urlencoded";
         foreach (var (script, fields) in Valid)
         {
-            rows.Add(script, "", form);
+            Add(script, "", form);
             for (var i = 0; i < fields.Length; i++)
             {
                 var isCode = fields[i].Name.StartsWith("id_", StringComparison.Ordinal) || fields[i].Name == "codigo_usuario";
                 foreach (var bad in (isCode ? BadCodes : BadNumbers).Concat(SqlTexts))
                 {
-                    rows.Add(script, Body(fields.Select((f, j) => j == i ? (f.Name, bad) : f)), form);
+                    Add(script, Body(fields.Select((f, j) => j == i ? (f.Name, bad) : f)), form);
                 }
-                rows.Add(script, Body(fields.Where((_, j) => j != i)), form);
-                rows.Add(script, Body(fields.Append(fields[i])), form);   // the same name twice
+                Add(script, Body(fields.Where((_, j) => j != i)), form);
+                Add(script, Body(fields.Append(fields[i])), form);   // the same name twice
             }
-            rows.Add(script, Body(fields.Select(f => (f.Name, SqlTexts[0]))), form);
-            rows.Add(script, Body(fields.Concat(Enumerable.Range(0, 10_000).Select(n => ($"f{n}", "1")))), form);
-            rows.Add(script, Body(fields.Append(("pad", new string('x', 1 << 20)))), form);
-            rows.Add(script, Body(fields), "application/json");
-            rows.Add(script, Body(fields), "text/plain");
-            rows.Add(script, "{\"usu_pk\": \"{me}\"}", "application/json");
-            rows.Add(script, "multipart-with-file", "multipart/form-data");
+            Add(script, Body(fields.Select(f => (f.Name, SqlTexts[0]))), form);
+            Add(script, Body(fields.Concat(Enumerable.Range(0, 10_000).Select(n => ($"f{n}", "1")))), form);
+            Add(script, Body(fields.Append(("pad", new string('x', 1 << 20)))), form);
+            Add(script, Body(fields), "application/json");
+            Add(script, Body(fields), "text/plain");
+            Add(script, "{\"usu_pk\": \"{me}\"}", "application/json");
+            Add(script, "multipart-with-file", "multipart/form-data");
         }
         return rows;
     }
