@@ -54,15 +54,15 @@ public sealed class BallTemplateTests
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
         var go = world.Instantiate("bola_" + n, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
-        var spec = BallCatalog.Get(n);
+        var stats = BallCatalog.Get(n);
 
         Assert.Equal("Player", go.Tag);
-        Assert.Equal(spec.Mass, go.GetComponent<Rigidbody>()!.Mass, 3);
-        Assert.Equal(spec.Drag, go.GetComponent<Rigidbody>()!.Drag);
+        Assert.Equal(stats.Mass, go.GetComponent<Rigidbody>()!.Mass, 3);
+        Assert.Equal(stats.Drag, go.GetComponent<Rigidbody>()!.Drag);
         Assert.Equal(0.5f, go.GetComponent<SphereCollider>()!.Radius);
         Assert.NotNull(go.GetComponent<ultimo_waypoint>());
         var c = go.GetComponent<control_bola>()!;
-        Assert.Equal((spec.Aceleracion, spec.TopSpeed, spec.Frenada), (c.aceleracion, c.velocidad_maxima, c.frenada));
+        Assert.Equal((stats.Aceleracion, stats.TopSpeed, stats.Frenada), (c.aceleracion, c.velocidad_maxima, c.frenada));
         Assert.NotNull(c.esfera_skin!.GetComponent<MeshRenderer>()!.Mesh);
         Assert.False(c.efecto_Acelera!.ActiveSelf);
         Assert.Equal(LightType.Point, c.luz!.GetComponent<Light>()!.Type);

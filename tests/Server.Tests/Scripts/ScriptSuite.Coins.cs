@@ -15,11 +15,11 @@ public abstract partial class ScriptSuite
     [InlineData("usu_pk={me}", "-2", 0)]
     [InlineData("usu_pk={none}&monedas=10", "-1", 0)]
     [InlineData("usu_pk=0&monedas=10", "-1", 0)]
-    public async Task Actualizar_monedas_adds_an_allowed_amount_and_records_why(string spec, string expected, int added)
+    public async Task Actualizar_monedas_adds_an_allowed_amount_and_records_why(string form, string expected, int added)
     {
         var s = await Server();
         var me = await s.NewUserWithCoinsAsync(500);
-        Assert.Equal(expected, await s.BodyAsync("actualizar_monedas.php", Fields(spec, me)));
+        Assert.Equal(expected, await s.BodyAsync("actualizar_monedas.php", Fields(form, me)));
         Assert.Equal((500 + added).ToString(CultureInfo.InvariantCulture), (await s.RecordAsync(me))[2]);
         var ledger = await s.Store.GetLedgerAsync(int.Parse(me, CultureInfo.InvariantCulture), default);
         Assert.Equal(500 + added, ledger.Sum(e => e.Delta));

@@ -23,12 +23,12 @@ public abstract partial class ScriptSuite
     [InlineData("usu_pk=abc")]
     [InlineData("usu_pk=")]
     [InlineData("")]
-    public async Task Reading_scripts_answer_their_empty_reply_for_no_user(string spec)
+    public async Task Reading_scripts_answer_their_empty_reply_for_no_user(string form)
     {
         var s = await Server();
-        Assert.Equal("0", await s.BodyAsync("obtener_datos_juego.php", Fields(spec, "")));
-        Assert.Equal("", await s.BodyAsync("obtener_skins_usu.php", Fields(spec, "")));
-        Assert.Equal("", await s.BodyAsync("obtener_datos_pista.php", Fields(spec + "&pista=1", "")));
+        Assert.Equal("0", await s.BodyAsync("obtener_datos_juego.php", Fields(form, "")));
+        Assert.Equal("", await s.BodyAsync("obtener_skins_usu.php", Fields(form, "")));
+        Assert.Equal("", await s.BodyAsync("obtener_datos_pista.php", Fields(form + "&pista=1", "")));
     }
 
     [StoreTheory]

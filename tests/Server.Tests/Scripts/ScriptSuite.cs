@@ -12,8 +12,8 @@ public abstract partial class ScriptSuite(ServerFixture fixture)
     protected Task<GameServer> Server() => fixture.GetAsync();
 
     /// <summary>Parses "a=1&amp;b={me}" into fields, with {me} the given key.</summary>
-    protected static (string, string)[] Fields(string spec, string me) =>
-        [.. spec.Split('&', StringSplitOptions.RemoveEmptyEntries).Select(pair =>
+    protected static (string, string)[] Fields(string form, string me) =>
+        [.. form.Split('&', StringSplitOptions.RemoveEmptyEntries).Select(pair =>
         {
             var at = pair.IndexOf('=', StringComparison.Ordinal);
             return (pair[..at], pair[(at + 1)..].Replace("{me}", me, StringComparison.Ordinal).Replace("{none}", NoSuchUser, StringComparison.Ordinal));

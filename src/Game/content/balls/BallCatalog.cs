@@ -10,7 +10,7 @@ namespace TumbleRush.Game.Content.Balls;
 /// step, so the mass is what turns the ball's tilt factor into the tilt we want, and the push strength is then
 /// scaled by that mass.
 /// </summary>
-public sealed record BallSpec(
+public sealed record BallStats(
     int Number,
     string Name,
     float PushAcceleration,
@@ -45,7 +45,7 @@ public sealed record BallSpec(
 /// <summary>The ten balls, slowest first: each one pushes, tops out and brakes better than the one before.</summary>
 public static class BallCatalog
 {
-    public static readonly IReadOnlyList<BallSpec> All =
+    public static readonly IReadOnlyList<BallStats> All =
     [
         new(1, "Canica", 9f, 20f, 40f, 0.14f, 6.0f, Color.FromHex("#E84A3C"), Color.FromHex("#FFF1D6")),
         new(2, "Burbuja", 10f, 22f, 45f, 0.13f, 6.2f, Color.FromHex("#2E9CF0"), Color.FromHex("#E8F6FF")),
@@ -62,7 +62,7 @@ public static class BallCatalog
     public static int Count => All.Count;
 
     /// <summary>Ball <paramref name="number"/> (1–10); numbers outside clamp to the nearest ball.</summary>
-    public static BallSpec Get(int number) => All[Math.Clamp(number, 1, All.Count) - 1];
+    public static BallStats Get(int number) => All[Math.Clamp(number, 1, All.Count) - 1];
 
     public static string TemplateName(int number) => "bola_" + number;
 }

@@ -22,35 +22,35 @@ public static class BallTemplates
 
     public static void Register(GameWorld world)
     {
-        var mesh = BallMesh.Sphere(BallSpec.Radius);
-        foreach (var spec in BallCatalog.All)
+        var mesh = BallMesh.Sphere(BallStats.Radius);
+        foreach (var stats in BallCatalog.All)
         {
-            var path = MaterialPath(spec.Number);
-            world.Resources.Register(path, () => SkinMaterials.Make(path, PatternOf(spec.Number), spec.Primary, spec.Secondary));
-            world.Templates.Register(BallCatalog.TemplateName(spec.Number), w => Build(w, spec, mesh));
+            var path = MaterialPath(stats.Number);
+            world.Resources.Register(path, () => SkinMaterials.Make(path, PatternOf(stats.Number), stats.Primary, stats.Secondary));
+            world.Templates.Register(BallCatalog.TemplateName(stats.Number), w => Build(w, stats, mesh));
         }
     }
 
     private static SkinMaterials.Pattern PatternOf(int ball) => (SkinMaterials.Pattern)((ball - 1) % 5);
 
-    public static GameObject Build(GameWorld world, BallSpec spec, Engine.Geometry.MeshData mesh)
+    public static GameObject Build(GameWorld world, BallStats stats, Engine.Geometry.MeshData mesh)
     {
-        var ball = world.CreateObject(BallCatalog.TemplateName(spec.Number));
+        var ball = world.CreateObject(BallCatalog.TemplateName(stats.Number));
         ball.Tag = "Player";
         var rb = ball.AddComponent<Rigidbody>(r =>
         {
-            r.Mass = spec.Mass;
-            r.Drag = spec.Drag;
+            r.Mass = stats.Mass;
+            r.Drag = stats.Drag;
             r.AngularDrag = 0.05f;
         });
-        ball.AddComponent<SphereCollider>(c => c.Radius = BallSpec.Radius);
+        ball.AddComponent<SphereCollider>(c => c.Radius = BallStats.Radius);
         ball.AddComponent<ultimo_waypoint>();
 
         var skin = ball.CreateChild("esfera_skin");
         skin.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = mesh;
-            m.Material = world.Resources.Load<Material>(MaterialPath(spec.Number)) ?? new Material("bola", spec.Primary);
+            m.Material = world.Resources.Load<Material>(MaterialPath(stats.Number)) ?? new Material("bola", stats.Primary);
         });
 
         var effect = ball.CreateChild("efecto_acelera");
@@ -81,7 +81,7 @@ public static class BallTemplates
         luz.AddComponent<luz_sigue_bola>();
 
         // Each ball has its own voice; the shared resource paths are only a fallback for other content.
-        var sounds = Audio.GameSounds.For(spec.Number);
+        var sounds = Audio.GameSounds.For(stats.Number);
         var rodando = Source(ball, sounds.Rolling, loop: true, volume: 0.6f);
         var choque = Source(ball, sounds.Impact, loop: false, volume: 0.9f);
         var acelera = Source(ball, sounds.Accelerate, loop: false, volume: 0.8f);
@@ -90,14 +90,14 @@ public static class BallTemplates
         {
             t.audio_rodando = rodando;
             t.rb_bola = rb;
-            t.velocidad_referencia = spec.TopSpeed;
+            t.velocidad_referencia = stats.TopSpeed;
         });
 
         ball.AddComponent<control_bola>(c =>
         {
-            c.aceleracion = spec.Aceleracion;
-            c.velocidad_maxima = spec.TopSpeed;
-            c.frenada = spec.Frenada;
+            c.aceleracion = stats.Aceleracion;
+            c.velocidad_maxima = stats.TopSpeed;
+            c.frenada = stats.Frenada;
             c.luz = luz;
             c.audio_rodando = rodando;
             c.audio_choque_bola = choque;
