@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Device;
@@ -19,6 +20,11 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
     private bool _captured;
+    private readonly List<(float Ms, string? Scene)>? _frameLog;
+    private readonly string? _frameLogPath = Environment.GetEnvironmentVariable(FrameLogVariable);
+
+    /// <summary>Names a file that gets each frame's milliseconds and scene, one a line, when the host closes; such a run ignores the target frame rate (for the render benchmark).</summary>
+    public const string FrameLogVariable = "TUMBLE_FRAME_LOG";
 
     public WindowHost(WindowHostOptions? options = null)
     {
@@ -43,6 +49,10 @@ public sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to raylib's quit.
         Rl.SetExitKey(KeyboardKey.Null);
         Renderer = new FrameRenderer();
+        if (!string.IsNullOrEmpty(_frameLogPath))
+        {
+            _frameLog = [];
+        }
     }
 
     public FrameRenderer Renderer { get; }
@@ -81,6 +91,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame: window keys, pause notice, input, the world's tick and its drawing.</summary>
     public void Step(GameWorld world, bool capture = false)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         HandleWindowKeys();
         ApplyFrameRate(world.Device.TargetFrameRate);
         var focused = Rl.IsWindowFocused();
@@ -101,6 +112,7 @@ public sealed class WindowHost : IDisposable
             Renderer.Render(world, capture ? Capture : null);
         }
         Frames++;
+        _frameLog?.Add(((float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, world.Scenes.ActiveScene));
     }
 
     private void Capture()
@@ -130,11 +142,16 @@ public sealed class WindowHost : IDisposable
             return;
         }
         _appliedFrameRate = target;
-        Rl.SetTargetFPS(Math.Max(0, target));
+        // A logged run measures the frames' own cost, so the limiter never waits in it.
+        Rl.SetTargetFPS(_frameLog is null ? Math.Max(0, target) : 0);
     }
 
     public void Dispose()
     {
+        if (_frameLog is not null)
+        {
+            File.WriteAllLines(_frameLogPath!, _frameLog.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.000} {f.Scene}")));
+        }
         Renderer.Dispose();
         Rl.CloseWindow();
     }

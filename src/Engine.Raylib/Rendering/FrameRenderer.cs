@@ -16,12 +16,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
+    private readonly RainOverlay _rain;
 
     public FrameRenderer(string fontFolder = FontSet.FontFolder)
     {
         _scene = new SceneRenderer(_textures);
         _fonts = new FontSet(fontFolder);
         _ui = new UiRenderer(_fonts, _textures);
+        _rain = new RainOverlay(_textures);
     }
 
     public RenderStats Stats => _scene.Stats;
@@ -57,7 +59,7 @@ public sealed class FrameRenderer : IDisposable
         var main = world.Render.MainCamera;
         if (main?.GetComponent<RainDropEffect>() is { IsActiveAndEnabled: true } rain)
         {
-            RainOverlay.Draw(rain, width, height);
+            _rain.Draw(rain, width, height);
         }
         Stats.Mark(5);
         _ui.Draw(world);

@@ -20,6 +20,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Dictionary<LitVariant, LitShader> _variants = [];
     private readonly Shader _depth;
+    private readonly Shader _sky;
+    private readonly int _skyTop;
+    private readonly int _skyHorizon;
+    private readonly int _skyBottom;
+    private readonly int _skyRows;
     private RlMaterial _litMaterial;
     private readonly List<Light> _points = [];
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
@@ -98,6 +103,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             throw new InvalidOperationException("The depth shader did not compile (see the raylib log).");
         }
+        _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Rl.IsShaderValid(_sky))
+        {
+            throw new InvalidOperationException("The sky shader did not compile (see the raylib log).");
+        }
+        _skyTop = Rl.GetShaderLocation(_sky, "topColor");
+        _skyHorizon = Rl.GetShaderLocation(_sky, "horizonColor");
+        _skyBottom = Rl.GetShaderLocation(_sky, "bottomColor");
+        _skyRows = Rl.GetShaderLocation(_sky, "skyRows");
         // The common variants up front, so the first frames do not stall compiling them.
         foreach (var shadow in new[] { false, true })
         {
@@ -137,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.BeginTextureMode(rt);
         }
-        DrawBackground(settings, camera, width, height);
+        Rl.ClearBackground((camera.Clear == CameraClear.SolidColor ? camera.ClearColor : settings.Sky.HorizonColor).ToRaylib());
         if (target is null)
         {
             Stats.Mark(2);
@@ -171,6 +185,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (target is null)
         {
             Stats.Mark(3);
+        }
+        if (camera.Clear == CameraClear.Sky)
+        {
+            DrawSky(settings.Sky, camera, width, height);
+        }
+        if (target is null)
+        {
+            Stats.Mark(2);
         }
         Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
@@ -386,33 +408,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += d.Chunk.Triangles;
     }
 
-    /// <summary>The sky gradient (or the clear colour), with the horizon where the camera sees it.</summary>
-    private static void DrawBackground(RenderSettings settings, Camera camera, int width, int height)
+    /// <summary>The sky gradient behind the opaque pass, with the horizon where the camera sees it (blending off).</summary>
+    private void DrawSky(SkySettings sky, Camera camera, int width, int height)
     {
-        if (camera.Clear == CameraClear.SolidColor)
-        {
-            Rl.ClearBackground(camera.ClearColor.ToRaylib());
-            return;
-        }
-        Rl.ClearBackground(settings.Sky.HorizonColor.ToRaylib());
         var forward = camera.Transform.Forward;
         var flat = new Vector3(forward.X, 0, forward.Z);
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
         var horizonPoint = camera.Transform.Position + flat * camera.Far * 0.5f;
         var screen = camera.WorldToScreenPoint(horizonPoint, width, height);
         var horizon = (int)Math.Clamp(screen.Z > 0 ? screen.Y : (forward.Y > 0 ? height : 0), 0, height);
-        var sky = settings.Sky;
-        if (horizon > 0)
-        {
-            Rl.DrawRectangleGradientV(0, 0, width, horizon, sky.TopColor.ToRaylib(), sky.HorizonColor.ToRaylib());
-        }
-        if (horizon < height)
-        {
-            var band = Math.Min(height - horizon, Math.Max(8, height / 12));
-            Rl.DrawRectangleGradientV(0, horizon, width, band, sky.HorizonColor.ToRaylib(), sky.BottomColor.ToRaylib());
-            Rl.DrawRectangle(0, horizon + band, width, height - horizon - band, sky.BottomColor.ToRaylib());
-        }
-        Rlgl.DrawRenderBatchActive();
+        var band = Math.Max(8, height / 12);
+        Rl.SetShaderValue(_sky, _skyTop, sky.TopColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _skyHorizon, sky.HorizonColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _skyBottom, sky.BottomColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _skyRows, new Vector3(horizon, band, height), ShaderUniformDataType.Vec3);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rl.BeginShaderMode(_sky);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
+        Rl.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static void SetVec3(LitShader s, int loc, Vector3 v) => Rl.SetShaderValue(s.Shader, loc, v, ShaderUniformDataType.Vec3);
@@ -426,5 +448,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rl.UnloadShader(v.Shader);
         }
         Rl.UnloadShader(_depth);
+        Rl.UnloadShader(_sky);
     }
 }

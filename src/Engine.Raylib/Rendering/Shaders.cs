@@ -171,6 +171,32 @@ internal static class Shaders
         }
         """;
 
+    // A full-screen quad given in clip space at the far plane: drawn after the opaque pass, it shades only the
+    // pixels nothing covered.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        // Horizon row and band height in pixels from the top, and the target's height.
+        uniform vec3 skyRows;
+        out vec4 finalColor;
+        void main()
+        {
+            float y = skyRows.z - gl_FragCoord.y;
+            vec3 c = y < skyRows.x
+                ? mix(topColor, horizonColor, y / max(skyRows.x, 1.0))
+                : mix(horizonColor, bottomColor, clamp((y - skyRows.x) / max(skyRows.y, 1.0), 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
