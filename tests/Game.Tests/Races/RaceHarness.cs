@@ -18,7 +18,7 @@ public static class RaceHarness
     /// <summary>Base address of the test process's game server (shared; its limits are raised for back-to-back races).</summary>
     public static string ServerUrl => Server.Value.BaseUrl.ToString();
 
-    public static AutoplayResult Run(int track, int ball, int seed = 1)
+    public static AutoplayResult Run(int track, int ball, int seed = 1, Action<HeadlessHost>? afterwards = null)
     {
         var log = new MemoryLog();
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = log, ErrorPolicy = ErrorPolicy.Throw });
@@ -36,6 +36,7 @@ public static class RaceHarness
             // The finish's updates reach the server before the world goes away.
             host.StepUntil(() => host.World.Http.InFlight == 0, 600, "the finish's updates");
             host.Step();
+            afterwards?.Invoke(host);
             return run.Result!;
         }
         finally

@@ -54,6 +54,24 @@ public sealed class WholeRaceTests
         Assert.True(after.Stars >= result.Stars);
     }
 
+    [Fact]
+    public void Leaving_the_result_screen_starts_the_race_again()
+    {
+        RaceHarness.Run(1, 1, afterwards: host =>
+        {
+            var finished = host.World.FindObjectOfType<Modes.control_pantalla>();
+            host.Input.Press(Engine.Input.Key.Enter);
+            host.Step();
+            host.Input.Release(Engine.Input.Key.Enter);
+            host.Step(2);
+            var again = host.World.FindObjectOfType<Modes.control_pantalla>();
+            Assert.NotNull(again);
+            Assert.NotSame(finished, again);
+            Assert.NotNull(again.mibola);
+            Assert.False(again.canvas_podio!.ActiveSelf);
+        });
+    }
+
     /// <summary>The quick start's guest as the server sees it: coins, stars on track 1 and best time there.</summary>
     private static (int Coins, int Stars, int Best) ServerRecord()
     {

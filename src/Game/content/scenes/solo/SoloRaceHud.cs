@@ -238,6 +238,16 @@ public static class SoloRaceHud
             Color.FromHex("#2BD15A"), 40);
         Text(o.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
         o.panel_monedas_doble.SetActive(false);
+
+        // Until the advert flow decides what follows the result, leaving races the same track again.
+        var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-60, 40), new Vector2(380, 110), Color.FromHex("#3A7BD5"), 40);
+        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 44, Centre, Vector2.Zero, new Vector2(360, 100));
+        leave.AddComponent<UiButton>(b =>
+        {
+            b.Shortcuts.Add(Key.Enter);
+            b.PadShortcuts.Add(PadButton.South);
+            b.Clicked += () => world.Scenes.LoadScene(SoloRaceScene.Name);
+        });
         podium.SetActive(false);
     }
 
