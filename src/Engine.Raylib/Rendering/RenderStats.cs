@@ -30,7 +30,7 @@ public sealed class RenderStats
         Array.Clear(StageMilliseconds);
         if (TimeStages)
         {
-            GpuSync.Finish();
+            Gl.Finish();
             _stageStart = Stopwatch.GetTimestamp();
         }
     }
@@ -42,7 +42,7 @@ public sealed class RenderStats
         {
             return;
         }
-        GpuSync.Finish();
+        Gl.Finish();
         var now = Stopwatch.GetTimestamp();
         StageMilliseconds[index] += Stopwatch.GetElapsedTime(_stageStart, now).TotalMilliseconds;
         _stageStart = now;

@@ -100,7 +100,7 @@ internal static class Shaders
         #endif
         #ifdef SHADOW
         in vec4 fragLight;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
@@ -112,11 +112,13 @@ internal static class Shaders
             // Slope-scaled: surfaces grazing the light need more bias to stay free of acne.
             float slope = clamp(1.0 - max(dot(n, l), 0.0), 0.0, 1.0);
             float z = p.z - (shadowBias.x + shadowBias.y * slope);
-            float hidden = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    hidden += (z > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
-            return hidden / 9.0;
+            // Four filtered depth comparisons half a texel apart: a tent over 3x3 texels with smooth edges.
+            float h = 0.5 * shadowTexel;
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-h, -h), z))
+                + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
+                + texture(shadowMap, vec3(p.xy + vec2(-h, h), z))
+                + texture(shadowMap, vec3(p.xy + vec2(h, h), z));
+            return 1.0 - 0.25 * lit;
         }
         #endif
 
@@ -144,7 +146,10 @@ internal static class Shaders
             float lit = 1.0;
         #endif
             vec3 h = normalize(l + toEye);
-            float spec = specular * pow(max(dot(n, h), 0.0), 32.0) * ndl;
+            // x^32 by squaring: llvmpipe's pow is an exp and a log per pixel.
+            float s2 = max(dot(n, h), 0.0);
+            s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;
+            float spec = specular * s2 * ndl;
             vec3 light = ambient + sunColor * (ndl * lit);
         #if POINTS > 0
             for (int i = 0; i < POINTS; i++)

@@ -24,6 +24,7 @@ internal sealed class ShadowMap : IDisposable
         {
             throw new InvalidOperationException("The shadow framebuffer is incomplete.");
         }
+        Gl.EnableDepthCompare(depth);
         DepthTexture = new Texture2D { Id = depth, Width = resolution, Height = resolution, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         Target = new RenderTexture2D { Id = fbo, Texture = new Texture2D { Id = 0, Width = resolution, Height = resolution }, Depth = DepthTexture };
     }

@@ -1,0 +1,43 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace TumbleRush.Engine.Raylib.Rendering;
+
+/// <summary>The few OpenGL calls rlgl does not wrap: waiting for the GPU (to time stages) and depth-compare sampling.</summary>
+internal static partial class Gl
+{
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void GlBindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void GlTexParameteri(int target, int name, int value);
+
+    private const int Texture2D = 0x0DE1;
+    private const int TextureMinFilter = 0x2801;
+    private const int TextureMagFilter = 0x2800;
+    private const int Linear = 0x2601;
+    private const int TextureCompareMode = 0x884C;
+    private const int TextureCompareFunc = 0x884D;
+    private const int CompareRefToTexture = 0x884E;
+    private const int Lequal = 0x0203;
+
+    /// <summary>Makes a depth texture answer filtered depth comparisons (sampler2DShadow, 2×2 PCF per fetch).</summary>
+    public static void EnableDepthCompare(uint texture)
+    {
+        GlBindTexture(Texture2D, texture);
+        GlTexParameteri(Texture2D, TextureMinFilter, Linear);
+        GlTexParameteri(Texture2D, TextureMagFilter, Linear);
+        GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
+        GlBindTexture(Texture2D, 0);
+    }
+
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+}
