@@ -15,10 +15,24 @@ public sealed class RaceBenchmark : IBenchmark
     public Task<int> RunAsync(string[] args)
     {
         var ball = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 1;
+        if (args.Contains("--profile"))
+        {
+            Profile(ball);
+            return Task.FromResult(0);
+        }
         double empty;
         using (var idle = new HeadlessHost(new WorldOptions { Log = new MemoryLog() }))
         {
             empty = Measure.Median(Measure.Repeat(() => idle.Step(), 5000, warmup: 500));
+        }
+
+        long allocated;
+        int raceFrames;
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var run = Race(ball, seed: 1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            raceFrames = run.Frames;
         }
 
         var runs = new List<(double Game, double Wall, int Frames, bool Finished)>();
@@ -32,8 +46,59 @@ public sealed class RaceBenchmark : IBenchmark
         Console.WriteLine($"empty headless frame:      {empty * 1000:0.0} µs (median)");
         Console.WriteLine($"race frame (track 3, ball {ball}): {frameMs * 1000:0.0} µs mean over {median.Frames} frames, {frameMs / empty:0.0}x an empty frame");
         Console.WriteLine($"race speed:                {median.Game / median.Wall:0}x real time (median of 3; best {best.Game / best.Wall:0}x), target >= 100x");
+        Console.WriteLine($"allocated:                 {allocated / raceFrames:N0} B per race frame (scene load included)");
         Console.WriteLine($"finished:                  {string.Join(", ", runs.Select(r => r.Finished ? $"{r.Game:0.0} s" : "no"))}");
         return Task.FromResult(runs.All(r => r.Finished) ? 0 : 1);
+    }
+
+    /// <summary>One race with the world's profiler on: time and allocations per frame by phase, system and component type.</summary>
+    private static void Profile(int ball)
+    {
+        using (var idle = new HeadlessHost(new WorldOptions { Log = new MemoryLog() }))
+        {
+            idle.Step(500);
+            idle.World.Profiler = new FrameProfiler();
+            idle.Step(5000);
+            Print("empty headless frame", idle.World.Profiler, 5000);
+        }
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new MemoryLog() });
+        var request = new AutoplayRequest("solo", 3, ball);
+        GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = 1 });
+        var driver = AutoplaySession.Attach(host.World, request, host.Input);
+        host.Step(60);
+        var profiler = new FrameProfiler();
+        host.World.Profiler = profiler;
+        var frames = 0;
+        while (driver.resultado is null)
+        {
+            host.Step();
+            frames++;
+        }
+        Print($"race frame (track 3, ball {ball}), {frames} frames after the first second", profiler, frames);
+    }
+
+    private static void Print(string title, FrameProfiler profiler, int frames)
+    {
+        var totalTicks = profiler.Entries.Values.Sum(e => e.Ticks);
+        var totalBytes = profiler.Entries.Values.Sum(e => e.Bytes);
+        Console.WriteLine($"{title}: {totalTicks * 1e6 / Stopwatch.Frequency / frames:0.0} µs, {totalBytes / frames:N0} B per frame");
+        foreach (var (name, e) in profiler.Entries.OrderByDescending(kv => kv.Value.Ticks).Take(40))
+        {
+            var us = e.Ticks * 1e6 / Stopwatch.Frequency / frames;
+            if (us < 0.05 && e.Bytes == 0)
+            {
+                continue;
+            }
+            Console.WriteLine($"  {name,-52} {us,8:0.00} µs {e.Bytes / (double)frames,10:0} B {e.Count / (double)frames,6:0.#} calls");
+        }
+        foreach (var (name, ms) in profiler.Details.OrderByDescending(kv => kv.Value).Where(kv => kv.Value * 1000 / frames >= 0.05))
+        {
+            Console.WriteLine($"    · {name,-48} {ms * 1000 / frames,8:0.00} µs");
+        }
+        foreach (var (name, n) in profiler.Counts.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            Console.WriteLine($"    # {name,-48} {n / (double)frames,8:0.#} per frame");
+        }
     }
 
     private static (double Game, double Wall, int Frames, bool Finished) Race(int ball, int seed)

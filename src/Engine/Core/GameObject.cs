@@ -7,6 +7,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private string _tag = Untagged;
+
+    public const string Untagged = "Untagged";
 
     internal GameObject(GameWorld world, string name, Transform? parent)
     {
@@ -21,7 +24,23 @@ public sealed class GameObject
 
     public GameWorld World { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            var old = _tag;
+            _tag = value;
+            World.OnTagChanged(this, old);
+        }
+    }
+
+    /// <summary>Creation order in the world: the order of <see cref="GameWorld.Objects"/>.</summary>
+    internal long Sequence { get; init; }
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
 
@@ -34,7 +53,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; }
 
-    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+    public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool active)
     {

@@ -8,13 +8,16 @@ public sealed partial class GameWorld
     /// </summary>
     public void Tick(double realSeconds, Action? render = null)
     {
+        Profiler?.Restart();
         var steps = Time.BeginFrame(realSeconds);
 
         foreach (var s in _systems)
         {
             Guard(s, "frame start", s.OnFrameStart);
+            ProfileMark(s, "frame start");
         }
         EndOfPhase();
+        ProfileMark("end of phase");
 
         if (steps > 0)
         {
@@ -29,6 +32,7 @@ public sealed partial class GameWorld
                 foreach (var s in _systems)
                 {
                     Guard(s, "fixed step", () => s.OnFixedStep(Time.FixedDeltaTime));
+                    ProfileMark(s, "fixed step");
                 }
                 Time.AdvanceFixed();
             }
@@ -37,26 +41,56 @@ public sealed partial class GameWorld
                 Time.InFixedStep = false;
             }
             EndOfPhase();
+            ProfileMark("end of phase");
         }
 
         RunPendingStarts();
+        ProfileMark("start");
         RunList(_update, Phase.Update);
         EndOfPhase();
+        ProfileMark("end of phase");
 
         Routines.ResumeAll();
         EndOfPhase();
+        ProfileMark("routines");
 
         RunList(_late, Phase.LateUpdate);
         EndOfPhase();
+        ProfileMark("end of phase");
 
         foreach (var s in _systems)
         {
             Guard(s, "frame end", s.OnFrameEnd);
+            ProfileMark(s, "frame end");
         }
 
         render?.Invoke();
+        ProfileMark("render");
 
         Scenes.ProcessPendingLoad();
+        ProfileMark("scene load");
+    }
+
+    /// <summary>When set, every phase, system and component call of a frame is charged its time and allocations.</summary>
+    public FrameProfiler? Profiler { get; set; }
+
+    private readonly Dictionary<(Type, string), string> _profileNames = [];
+
+    internal void ProfileMark(string name) => Profiler?.Mark(name);
+
+    private void ProfileMark(object who, string what)
+    {
+        if (Profiler is not { } p)
+        {
+            return;
+        }
+        var key = (who.GetType(), what);
+        if (!_profileNames.TryGetValue(key, out var name))
+        {
+            name = $"{who.GetType().Name} {what}";
+            _profileNames[key] = name;
+        }
+        p.Mark(name);
     }
 
     private enum Phase
@@ -69,6 +103,11 @@ public sealed partial class GameWorld
     // The hot loop of the frame: no delegate or closure per call, one try per component.
     private void RunList(List<Component> list, Phase phase)
     {
+        if (Profiler is not null)
+        {
+            RunListProfiled(list, phase);
+            return;
+        }
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -96,6 +135,40 @@ public sealed partial class GameWorld
             {
                 ReportError(c, phase.ToString(), e);
             }
+        }
+    }
+
+    private void RunListProfiled(List<Component> list, Phase phase)
+    {
+        var name = phase.ToString();
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsStarted || !c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
+            {
+                continue;
+            }
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    case Phase.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue || e is not ComponentException)
+            {
+                ReportError(c, name, e);
+            }
+            ProfileMark(c, name);
         }
     }
 
@@ -133,6 +206,7 @@ public sealed partial class GameWorld
     internal void Register(Component c)
     {
         _all.Add(c);
+        IndexByType(c);
         _pendingStart.Add(c);
         var cb = c.Callbacks;
         if (cb.HasFlag(ComponentCallbacks.FixedUpdate))
@@ -227,6 +301,10 @@ public sealed partial class GameWorld
             _late.RemoveAll(static c => c.IsRemoved);
             _pendingStart.RemoveAll(static c => c.IsRemoved);
             _objects.RemoveAll(static go => go.IsDestroyed);
+            foreach (var list in _byType.Values)
+            {
+                list.RemoveAll(static c => c.IsRemoved);
+            }
         }
     }
 
@@ -243,6 +321,7 @@ public sealed partial class GameWorld
         }
         Routines.StopAll(go);
         var wasActive = go.ActiveInHierarchy;
+        Untag(go);
         go.MarkDestroyed();
         foreach (var c in go.Components.ToArray())
         {

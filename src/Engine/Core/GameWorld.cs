@@ -27,6 +27,11 @@ public sealed partial class GameWorld : IDisposable
     private readonly List<Component> _pendingRemove = [];
     private readonly List<Component> _deferredWake = [];
     private readonly List<IWorldSystem> _systems = [];
+    // Tagged objects by tag, each list in creation order (untagged objects are not indexed).
+    private readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
+    // Components by a type someone searched for, in registration order; built on the first search.
+    private readonly Dictionary<Type, List<Component>> _byType = [];
+    private long _nextSequence;
     private int _deferWakeDepth;
     private bool _listsDirty;
 
@@ -78,7 +83,7 @@ public sealed partial class GameWorld : IDisposable
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
-        var go = new GameObject(this, name, parent) { SceneGeneration = Scenes.Generation };
+        var go = new GameObject(this, name, parent) { SceneGeneration = Scenes.Generation, Sequence = _nextSequence++ };
         _objects.Add(go);
         go.Wake();
         return go;
@@ -128,9 +133,10 @@ public sealed partial class GameWorld : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with this tag, in creation order, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var go in _objects)
+        foreach (var go in Tagged(tag))
         {
             if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))
             {
@@ -140,17 +146,110 @@ public sealed partial class GameWorld : IDisposable
         return null;
     }
 
-    public GameObject[] FindGameObjectsWithTag(string tag) =>
-        [.. _objects.Where(go => go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))];
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        foreach (var go in Tagged(tag))
+        {
+            if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))
+            {
+                found.Add(go);
+            }
+        }
+        return [.. found];
+    }
 
-    /// <summary>Every component of the type on active objects.</summary>
+    private List<GameObject> Tagged(string tag) =>
+        tag == GameObject.Untagged ? _objects : _byTag.TryGetValue(tag, out var list) ? list : [];
+
+    internal void OnTagChanged(GameObject go, string old)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        if (old != GameObject.Untagged && _byTag.TryGetValue(old, out var from))
+        {
+            from.Remove(go);
+        }
+        if (go.Tag == GameObject.Untagged)
+        {
+            return;
+        }
+        if (!_byTag.TryGetValue(go.Tag, out var to))
+        {
+            to = [];
+            _byTag[go.Tag] = to;
+        }
+        var at = to.Count;
+        while (at > 0 && to[at - 1].Sequence > go.Sequence)
+        {
+            at--;
+        }
+        to.Insert(at, go);
+    }
+
+    private void Untag(GameObject go)
+    {
+        if (go.Tag != GameObject.Untagged && _byTag.TryGetValue(go.Tag, out var list))
+        {
+            list.Remove(go);
+        }
+    }
+
+    /// <summary>Every component of the type on active objects, in the order they were added.</summary>
     public IEnumerable<T> FindObjectsOfType<T>() where T : class
     {
-        foreach (var c in _all)
+        var list = OfType(typeof(T));
+        for (var i = 0; i < list.Count; i++)
         {
-            if (c is T t && !c.IsRemoved && c.GameObject.ActiveInHierarchy && !c.GameObject.IsPendingDestroy)
+            var c = list[i];
+            if (!c.IsRemoved && c.GameObject.ActiveInHierarchy && !c.GameObject.IsPendingDestroy)
             {
-                yield return t;
+                yield return (T)(object)c;
+            }
+        }
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}()"/>, into a list the caller keeps (no allocation per call).</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        var list = OfType(typeof(T));
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsRemoved && c.GameObject.ActiveInHierarchy && !c.GameObject.IsPendingDestroy)
+            {
+                results.Add((T)(object)c);
+            }
+        }
+    }
+
+    private List<Component> OfType(Type type)
+    {
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            list = [];
+            foreach (var c in _all)
+            {
+                if (!c.IsRemoved && type.IsInstanceOfType(c))
+                {
+                    list.Add(c);
+                }
+            }
+            _byType[type] = list;
+        }
+        return list;
+    }
+
+    private void IndexByType(Component c)
+    {
+        foreach (var (type, list) in _byType)
+        {
+            if (type.IsInstanceOfType(c))
+            {
+                list.Add(c);
             }
         }
     }

@@ -53,7 +53,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             // Gravity is ours: Jitter2 applies its own a step late, so a body dropped at rest would not move in its first step.
             Gravity = JVector.Zero,
         };
-        _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter);
+        _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter, world);
         _jitter.BroadPhaseFilter = _sphereMesh;
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -110,7 +110,28 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         }
 
         _contacts.BeginStep();
+        World.ProfileMark("physics: forces");
         _jitter.Step(dt, multiThread: false);
+        World.ProfileMark("physics: jitter step");
+        if (World.Profiler is { } profiler)
+        {
+            // Jitter2's own stage timings and counts, as breakdowns of the step.
+            for (var i = 0; i < _jitter.DebugTimings.Length; i++)
+            {
+                profiler.AddDetail($"jitter {(World.Timings)i}", _jitter.DebugTimings[i]);
+            }
+            var (slots, pairs) = _jitter.DynamicTree.HashSetInfo;
+            profiler.AddCount("pair slots", slots);
+            profiler.AddCount("pairs", pairs);
+            profiler.AddCount("bodies", _jitter.RigidBodies.Count);
+            profiler.AddCount("active bodies", _jitter.RigidBodies.ActiveCount);
+            profiler.AddCount("proxies", _jitter.DynamicTree.Proxies.Count);
+            profiler.AddCount("active proxies", _jitter.DynamicTree.Proxies.ActiveCount);
+            profiler.AddCount("sphere-triangle tests", _sphereMesh.Tested);
+            profiler.AddCount("sphere-triangle dropped", _sphereMesh.Dropped);
+            _sphereMesh.Tested = 0;
+            _sphereMesh.Dropped = 0;
+        }
 
         _writingTransforms = true;
         try
@@ -140,9 +161,12 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
             _writingTransforms = false;
         }
 
+        World.ProfileMark("physics: write transforms");
         _contacts.Gather(_bodies);
         _contacts.ApplyBounces();
+        World.ProfileMark("physics: gather contacts");
         _contacts.Deliver(World);
+        World.ProfileMark("physics: deliver contacts");
     }
 
     /// <summary>

@@ -29,12 +29,20 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     private bool _sweeping;
     private float _dt = 1f / 60f;
 
-    public SphereMeshContacts(World world, INarrowPhaseFilter filter)
+    private readonly Core.GameWorld _owner;
+
+    public SphereMeshContacts(World world, INarrowPhaseFilter filter, Core.GameWorld owner)
     {
+        _owner = owner;
         _world = world;
         _filter = filter;
         world.DynamicTree.Filter = TreeFilter;
-        world.PreStep += OnPreStep;
+        world.PreStep += step =>
+        {
+            _owner.ProfileMark("physics: jitter before pre-step");
+            OnPreStep(step);
+            _owner.ProfileMark("physics: sphere-mesh contacts");
+        };
         world.PostSubStep += _ => _sweeping = false;
     }
 
@@ -62,9 +70,16 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         _ => false,
     };
 
-    /// <summary>The tree's pair filter: sphere–static-triangle pairs are ours, except for Jitter2's CCD queries.</summary>
+    /// <summary>
+    /// The tree's pair filter: two static shapes never make a contact, so their pair never enters the list (a track's
+    /// walls against its floor made tens of thousands that Jitter2 scanned and pruned over the first seconds);
+    /// sphere–static-triangle pairs are ours, except for Jitter2's CCD queries.
+    /// </summary>
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b) && (_sweeping || !IsSphereOnStaticTriangle(a, b));
+        !BothStatic(a, b) && World.DefaultDynamicTreeFilter(a, b) && (_sweeping || !IsSphereOnStaticTriangle(a, b));
+
+    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -13,6 +13,9 @@ public readonly record struct UiElement(GameObject Object, UiRect? Rect, ScreenR
 public sealed class UiSystem(GameWorld world) : IWorldSystem
 {
     private readonly List<UiElement> _elements = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<UiPointerHandler> _handlers = [];
+    private readonly List<UiPointerHandler> _dispatch = [];
     private GameObject? _hover;
     private GameObject? _pressed;
 
@@ -39,8 +42,10 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         _elements.Clear();
-        var canvases = world.FindObjectsOfType<Canvas>().Where(c => c.Enabled).OrderBy(c => c.SortOrder).ToList();
-        foreach (var canvas in canvases)
+        world.FindObjectsOfType(_canvases);
+        _canvases.RemoveAll(static c => !c.Enabled);
+        SortBySortOrder(_canvases);
+        foreach (var canvas in _canvases)
         {
             var sf = Canvas.ScaleFor(canvas.ReferenceResolution, w, h);
             canvas.ScaleFactor = sf;
@@ -50,6 +55,22 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
             {
                 LayOut(child.GameObject, root, canvas, sf, h);
             }
+        }
+    }
+
+    // Stable: canvases of equal order keep the order they were added in.
+    private static void SortBySortOrder(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
         }
     }
 
@@ -123,7 +144,7 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
             overGraphic = true;
             for (var t = e.Object.Transform; t is not null; t = t.Parent)
             {
-                if (t.GameObject.GetComponents<UiPointerHandler>().Any(h => h.IsActiveAndEnabled))
+                if (HasActiveHandler(t.GameObject))
                 {
                     return t.GameObject;
                 }
@@ -149,8 +170,35 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
         return false;
     }
 
-    private static IEnumerable<UiPointerHandler> Handlers(GameObject? go) =>
-        go is null ? [] : go.GetComponents<UiPointerHandler>().Where(h => h.IsActiveAndEnabled).ToArray();
+    private static bool HasActiveHandler(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c is UiPointerHandler h && h.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The object's active handlers, copied so that a handler may change the components while they are called.
+    private static UiPointerHandler[] Handlers(GameObject? go)
+    {
+        if (go is null || !HasActiveHandler(go))
+        {
+            return [];
+        }
+        var found = new List<UiPointerHandler>();
+        foreach (var c in go.Components)
+        {
+            if (c is UiPointerHandler h && !c.IsRemoved && h.IsActiveAndEnabled)
+            {
+                found.Add(h);
+            }
+        }
+        return [.. found];
+    }
 
     private void DispatchPointer()
     {
@@ -184,7 +232,7 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
         {
             var pressed = _pressed;
             _pressed = null;
-            var handlers = Handlers(pressed).ToArray();
+            var handlers = Handlers(pressed);
             foreach (var h in handlers)
             {
                 h.IsPressed = false;
@@ -204,14 +252,34 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
     private void DispatchShortcuts()
     {
         var input = world.Input;
-        foreach (var h in world.FindObjectsOfType<UiPointerHandler>().ToArray())
+        world.FindObjectsOfType(_handlers);
+        // Handlers may add or remove handlers; the ones found now are the ones asked this frame.
+        _dispatch.Clear();
+        foreach (var h in _handlers)
+        {
+            if (h.Shortcuts.Count > 0 || h.PadShortcuts.Count > 0)
+            {
+                _dispatch.Add(h);
+            }
+        }
+        foreach (var h in _dispatch)
         {
             if (!h.IsActiveAndEnabled || (h.Shortcuts.Count == 0 && h.PadShortcuts.Count == 0))
             {
                 continue;
             }
-            var down = h.Shortcuts.Any(input.GetKeyDown) || h.PadShortcuts.Any(input.GetPadButtonDown);
-            var held = h.Shortcuts.Any(input.GetKey) || h.PadShortcuts.Any(input.GetPadButton);
+            var down = false;
+            var held = false;
+            foreach (var k in h.Shortcuts)
+            {
+                down |= input.GetKeyDown(k);
+                held |= input.GetKey(k);
+            }
+            foreach (var b in h.PadShortcuts)
+            {
+                down |= input.GetPadButtonDown(b);
+                held |= input.GetPadButton(b);
+            }
             var visible = h.GetComponent<UiRect>() is not { IsVisible: false };
             if (down && visible && !h.HeldByShortcut)
             {
