@@ -13,8 +13,7 @@ public sealed partial class GameWorld
 
         foreach (var s in _systems)
         {
-            Guard(s, "frame start", s.OnFrameStart);
-            ProfileMark(s, "frame start");
+            RunSystem(s, SystemPhase.FrameStart);
         }
         EndOfPhase();
         ProfileMark("end of phase");
@@ -31,8 +30,7 @@ public sealed partial class GameWorld
                 RunList(_fixed, Phase.FixedUpdate);
                 foreach (var s in _systems)
                 {
-                    Guard(s, "fixed step", () => s.OnFixedStep(Time.FixedDeltaTime));
-                    ProfileMark(s, "fixed step");
+                    RunSystem(s, SystemPhase.FixedStep);
                 }
                 Time.AdvanceFixed();
             }
@@ -60,8 +58,7 @@ public sealed partial class GameWorld
 
         foreach (var s in _systems)
         {
-            Guard(s, "frame end", s.OnFrameEnd);
-            ProfileMark(s, "frame end");
+            RunSystem(s, SystemPhase.FrameEnd);
         }
 
         render?.Invoke();
@@ -77,6 +74,14 @@ public sealed partial class GameWorld
     private readonly Dictionary<(Type, string), string> _profileNames = [];
 
     internal void ProfileMark(string name) => Profiler?.Mark(name);
+
+    private void ProfileMark(IWorldSystem s, SystemPhase phase)
+    {
+        if (Profiler is not null)
+        {
+            ProfileMark(s, phase.ToString());
+        }
+    }
 
     private void ProfileMark(object who, string what)
     {
@@ -378,16 +383,42 @@ public sealed partial class GameWorld
         }
     }
 
-    private void Guard(IWorldSystem s, string phase, Action call)
+    private enum SystemPhase
+    {
+        FrameStart,
+        FixedStep,
+        FrameEnd,
+    }
+
+    // No delegate per call: five systems in three phases ran a closure each every frame.
+    private void RunSystem(IWorldSystem s, SystemPhase phase)
     {
         try
         {
-            call();
+            switch (phase)
+            {
+                case SystemPhase.FrameStart:
+                    s.OnFrameStart();
+                    break;
+                case SystemPhase.FixedStep:
+                    s.OnFixedStep(Time.FixedDeltaTime);
+                    break;
+                default:
+                    s.OnFrameEnd();
+                    break;
+            }
         }
         catch (Exception e)
         {
-            ReportError(null, $"{s.GetType().Name} {phase}", e);
+            var name = phase switch
+            {
+                SystemPhase.FrameStart => "frame start",
+                SystemPhase.FixedStep => "fixed step",
+                _ => "frame end",
+            };
+            ReportError(null, $"{s.GetType().Name} {name}", e);
         }
+        ProfileMark(s, phase);
     }
 
     internal void ReportError(Component? c, string phase, Exception e)

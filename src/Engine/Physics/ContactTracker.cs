@@ -230,7 +230,7 @@ internal sealed class ContactTracker
         }
     }
 
-    private static void SendContact(GameWorld world, Touch t, int kind)
+    private void SendContact(GameWorld world, Touch t, int kind)
     {
         var normal = t.NormalTowardsA.LengthSquared() > 1e-12f ? Vector3.Normalize(t.NormalTowardsA) : Vector3.Zero;
         var point = t.Points > 0 ? t.PointSum / t.Points : t.A.Owner.Transform.Position;
@@ -239,53 +239,81 @@ internal sealed class ContactTracker
         SendContact(world, t.B.Owner, new Collision(t.A.Owner, -normal, point, -relative), kind);
     }
 
-    private static void SendContact(GameWorld world, GameObject receiver, Collision collision, int kind)
+    // The receiver's components as they were when its report began; reused, since reports never nest.
+    private readonly List<Component> _receivers = [];
+
+    private void SendContact(GameWorld world, GameObject receiver, Collision collision, int kind)
     {
         if (!receiver.ActiveInHierarchy)
         {
             return;
         }
-        foreach (var c in receiver.Components.ToArray())
+        var receivers = Snapshot(receiver);
+        foreach (var c in receivers)
         {
             if (c.IsRemoved)
             {
                 continue;
             }
-            switch (kind)
+            try
             {
-                case 0:
-                    world.Invoke(c, nameof(Component.OnCollisionEnter), () => c.OnCollisionEnter(collision));
-                    break;
-                case 1:
-                    world.Invoke(c, nameof(Component.OnCollisionStay), () => c.OnCollisionStay(collision));
-                    break;
-                default:
-                    world.Invoke(c, nameof(Component.OnCollisionExit), () => c.OnCollisionExit(collision));
-                    break;
+                switch (kind)
+                {
+                    case 0:
+                        c.OnCollisionEnter(collision);
+                        break;
+                    case 1:
+                        c.OnCollisionStay(collision);
+                        break;
+                    default:
+                        c.OnCollisionExit(collision);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportError(c, kind switch { 0 => nameof(Component.OnCollisionEnter), 1 => nameof(Component.OnCollisionStay), _ => nameof(Component.OnCollisionExit) }, e);
             }
         }
+        receivers.Clear();
     }
 
-    private static void SendTrigger(GameWorld world, GameObject receiver, Collider other, bool enter)
+    private void SendTrigger(GameWorld world, GameObject receiver, Collider other, bool enter)
     {
         if (!receiver.ActiveInHierarchy)
         {
             return;
         }
-        foreach (var c in receiver.Components.ToArray())
+        var receivers = Snapshot(receiver);
+        foreach (var c in receivers)
         {
             if (c.IsRemoved)
             {
                 continue;
             }
-            if (enter)
+            try
             {
-                world.Invoke(c, nameof(Component.OnTriggerEnter), () => c.OnTriggerEnter(other));
+                if (enter)
+                {
+                    c.OnTriggerEnter(other);
+                }
+                else
+                {
+                    c.OnTriggerExit(other);
+                }
             }
-            else
+            catch (Exception e)
             {
-                world.Invoke(c, nameof(Component.OnTriggerExit), () => c.OnTriggerExit(other));
+                world.ReportError(c, enter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit), e);
             }
         }
+        receivers.Clear();
+    }
+
+    private List<Component> Snapshot(GameObject receiver)
+    {
+        _receivers.Clear();
+        _receivers.AddRange(receiver.Components);
+        return _receivers;
     }
 }

@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     private readonly HashSet<GameObject> _dirtySet = [];
     private readonly ContactTracker _contacts = new();
     private readonly SphereMeshContacts _sphereMesh;
+    private readonly PairListTrim _pairTrim;
     private readonly List<RaycastHit> _rayHits = [];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -55,6 +56,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         };
         _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter, world);
         _jitter.BroadPhaseFilter = _sphereMesh;
+        _pairTrim = new PairListTrim(_jitter.DynamicTree);
         _rayPre = RayPre;
         _rayPost = RayPost;
     }
@@ -68,6 +70,11 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
     }
 
     /// <summary>Bodies in the simulation (static, kinematic and dynamic), after pending changes are applied.</summary>
+    /// <summary>Slots in Jitter2's pair table (kept small when there are few pairs).</summary>
+    internal int PairTableSize => _jitter.DynamicTree.HashSetInfo.TotalSize;
+
+    internal bool PairTableTrimmed => _pairTrim.IsAvailable;
+
     public int BodyCount
     {
         get
@@ -112,6 +119,7 @@ public sealed class PhysicsWorld : IWorldSystem, IDisposable
         _contacts.BeginStep();
         World.ProfileMark("physics: forces");
         _jitter.Step(dt, multiThread: false);
+        _pairTrim.Trim();
         World.ProfileMark("physics: jitter step");
         if (World.Profiler is { } profiler)
         {
