@@ -2,23 +2,49 @@ using System.Diagnostics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Game.Hosting;
+using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Modes.Autoplay;
+using TumbleRush.Game.Net;
+using TumbleRush.Server.Hosting;
 
 namespace TumbleRush.Bench.Race;
 
-/// <summary>A whole autoplay race on track 3 in the headless host, against an empty headless frame of the same run.</summary>
+/// <summary>
+/// A whole autoplay race on track 3 in the headless host, against an empty headless frame of the same run. The race
+/// signs in through the quick start on an embedded game server; only the frames of the race scene are timed.
+/// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
     public string Name => "race";
     public string Description => "headless race on track 3: game seconds per wall second (target >= 100x) vs an empty frame";
 
-    public Task<int> RunAsync(string[] args)
+    public async Task<int> RunAsync(string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("tumble-rush-race-").FullName;
+        try
+        {
+            await using var server = await EmbeddedServer.StartAsync(dir,
+            [
+                new("Rules:AwardsPerMinute", "1000000"),
+                new("RateLimit:PermitsPerSecond", "100000000"),
+                new("RateLimit:Burst", "100000000"),
+            ]);
+            ServidorConfig.base_url = server.BaseUrl.ToString();
+            return Run(args);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static int Run(string[] args)
     {
         var ball = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 1;
         if (args.Contains("--profile"))
         {
             Profile(ball);
-            return Task.FromResult(0);
+            return 0;
         }
         double empty;
         using (var idle = new HeadlessHost(new WorldOptions { Log = new MemoryLog() }))
@@ -47,8 +73,9 @@ public sealed class RaceBenchmark : IBenchmark
         Console.WriteLine($"race frame (track 3, ball {ball}): {frameMs * 1000:0.0} µs mean over {median.Frames} frames, {frameMs / empty:0.0}x an empty frame");
         Console.WriteLine($"race speed:                {median.Game / median.Wall:0}x real time (median of 3; best {best.Game / best.Wall:0}x), target >= 100x");
         Console.WriteLine($"allocated:                 {allocated / raceFrames:N0} B per race frame (scene load included)");
+        Console.WriteLine($"each race:                 {string.Join(", ", runs.Select(r => $"{r.Game / r.Wall:0}x"))}");
         Console.WriteLine($"finished:                  {string.Join(", ", runs.Select(r => r.Finished ? $"{r.Game:0.0} s" : "no"))}");
-        return Task.FromResult(runs.All(r => r.Finished) ? 0 : 1);
+        return runs.All(r => r.Finished) ? 0 : 1;
     }
 
     /// <summary>One race with the world's profiler on: time and allocations per frame by phase, system and component type.</summary>
@@ -62,14 +89,12 @@ public sealed class RaceBenchmark : IBenchmark
             Print("empty headless frame", idle.World.Profiler, 5000);
         }
         using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new MemoryLog() });
-        var request = new AutoplayRequest("solo", 3, ball);
-        GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = 1 });
-        var driver = AutoplaySession.Attach(host.World, request, host.Input);
+        var run = StartRace(host, ball, seed: 1);
         host.Step(60);
         var profiler = new FrameProfiler();
         host.World.Profiler = profiler;
         var frames = 0;
-        while (driver.resultado is null)
+        while (run.Result is null)
         {
             host.Step();
             frames++;
@@ -104,17 +129,33 @@ public sealed class RaceBenchmark : IBenchmark
     private static (double Game, double Wall, int Frames, bool Finished) Race(int ball, int seed)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new MemoryLog() });
-        var request = new AutoplayRequest("solo", 3, ball);
-        GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = seed });
-        var driver = AutoplaySession.Attach(host.World, request, host.Input);
+        var run = StartRace(host, ball, seed);
+        var gameStart = host.World.Time.Time;
         var start = Stopwatch.GetTimestamp();
         var frames = 0;
-        while (driver.resultado is null)
+        while (run.Result is null)
         {
             host.Step();
             frames++;
         }
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (host.World.Time.Time, wall, frames, driver.resultado.Finished);
+        return (host.World.Time.Time - gameStart, wall, frames, run.Result.Finished);
+    }
+
+    /// <summary>Signs in through the quick start and steps until the race scene is there.</summary>
+    private static AutoplayRun StartRace(HeadlessHost host, int ball, int seed)
+    {
+        var request = new AutoplayRequest("solo", 3, ball);
+        var run = AutoplaySession.Arm(host.World, request, host.Input);
+        if (!GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = seed }))
+        {
+            throw new InvalidOperationException("the first scene did not start");
+        }
+        host.StepUntil(() => host.World.Scenes.ActiveScene == SoloRaceScene.Name || AutoplayRun.StartFailed(host.World), 6000, "the race scene");
+        if (run.Driver is null)
+        {
+            throw new InvalidOperationException("the quick start did not reach the game server");
+        }
+        return run;
     }
 }
