@@ -49,7 +49,7 @@ public sealed class FrameRenderer : IDisposable
         var screen = cameras.Where(c => c.TargetTexture is null).ToList();
         if (screen.Count == 0)
         {
-            Rl.ClearBackground(Raylib_cs.Color.Black);
+            Gl.ClearAll(new TumbleRush.Engine.Rendering.Color(0, 0, 0));
         }
         foreach (var cam in screen)
         {

@@ -15,6 +15,15 @@ internal static partial class Gl
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void GlTexParameteri(int target, int name, int value);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glClearColor")]
+    private static partial void GlClearColor(float r, float g, float b, float a);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
+    private const uint ColorBit = 0x4000;
+    private const uint DepthBit = 0x100;
+    private const uint StencilBit = 0x400;
     private const int Texture2D = 0x0DE1;
     private const int TextureMinFilter = 0x2801;
     private const int TextureMagFilter = 0x2800;
@@ -33,6 +42,24 @@ internal static partial class Gl
         GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
         GlBindTexture(Texture2D, 0);
+    }
+
+    /// <summary>
+    /// Clears colour, depth and stencil together: a packed depth-stencil buffer cleared without its stencil has to
+    /// keep the stencil bits, a read-modify-write of every pixel on llvmpipe.
+    /// </summary>
+    public static void ClearAll(TumbleRush.Engine.Rendering.Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlClearColor(color.R, color.G, color.B, color.A);
+        GlClear(ColorBit | DepthBit | StencilBit);
+    }
+
+    /// <summary>Depth and stencil only, for a view whose every pixel gets drawn anyway.</summary>
+    public static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlClear(DepthBit | StencilBit);
     }
 
     public static void Finish()

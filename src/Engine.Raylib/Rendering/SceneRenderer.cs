@@ -151,7 +151,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.BeginTextureMode(rt);
         }
-        Rl.ClearBackground((camera.Clear == CameraClear.SolidColor ? camera.ClearColor : settings.Sky.HorizonColor).ToRaylib());
+        if (camera.Clear == CameraClear.SolidColor)
+        {
+            Gl.ClearAll(camera.ClearColor);
+        }
+        else
+        {
+            // The sky fills every pixel the geometry leaves, so only depth and stencil need clearing.
+            Gl.ClearDepth();
+        }
         if (target is null)
         {
             Stats.Mark(2);
