@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
 
@@ -14,6 +15,8 @@ namespace TumbleRush.Game.Content.Tracks;
 public static class TrackBuilder
 {
     private const float WallRestitution = 0.1f;
+
+    private static readonly MeshData ConeCollision = Shapes.Prism(0.4f, 0.4f, 1.2f, 10, "cono_colision");
 
     public static TrackLayout Build(GameWorld world, int trackNumber, Action<GameObject, TrackFeature>? bind = null) =>
         Build(world, TrackGeometry.For(trackNumber), null, bind);
@@ -109,7 +112,8 @@ public static class TrackBuilder
                 });
                 break;
             case TrackFeatureKind.Obstacle when f.Name.StartsWith("cono", StringComparison.Ordinal):
-                go.AddComponent<MeshCollider>(c => c.Mesh = f.Mesh);
+                // Upright sides: a ball that clips a cone is turned aside, not launched over the wall by its slope.
+                go.AddComponent<MeshCollider>(c => c.Mesh = ConeCollision);
                 break;
             case TrackFeatureKind.CoinPoint:
                 go.AddComponent<SphereCollider>(c =>
