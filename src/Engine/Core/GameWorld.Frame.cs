@@ -108,11 +108,7 @@ public sealed partial class GameWorld
     // The hot loop of the frame: no delegate or closure per call, one try per component.
     private void RunList(List<Component> list, Phase phase)
     {
-        if (Profiler is not null)
-        {
-            RunListProfiled(list, phase);
-            return;
-        }
+        var profiling = Profiler is not null;
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
@@ -121,59 +117,37 @@ public sealed partial class GameWorld
             {
                 continue;
             }
-            try
+            Call(c, phase);
+            if (profiling)
             {
-                switch (phase)
-                {
-                    case Phase.FixedUpdate:
-                        c.FixedUpdate();
-                        break;
-                    case Phase.Update:
-                        c.Update();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue || e is not ComponentException)
-            {
-                ReportError(c, phase.ToString(), e);
+                ProfileMark(c, PhaseNames[(int)phase]);
             }
         }
     }
 
-    private void RunListProfiled(List<Component> list, Phase phase)
+    private static readonly string[] PhaseNames = [nameof(Phase.FixedUpdate), nameof(Phase.Update), nameof(Phase.LateUpdate)];
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Call(Component c, Phase phase)
     {
-        var name = phase.ToString();
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var c = list[i];
-            if (!c.IsStarted || !c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
+            switch (phase)
             {
-                continue;
+                case Phase.FixedUpdate:
+                    c.FixedUpdate();
+                    break;
+                case Phase.Update:
+                    c.Update();
+                    break;
+                default:
+                    c.LateUpdate();
+                    break;
             }
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.FixedUpdate:
-                        c.FixedUpdate();
-                        break;
-                    case Phase.Update:
-                        c.Update();
-                        break;
-                    default:
-                        c.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue || e is not ComponentException)
-            {
-                ReportError(c, name, e);
-            }
-            ProfileMark(c, name);
+        }
+        catch (Exception e) when (ErrorPolicy == ErrorPolicy.LogAndContinue || e is not ComponentException)
+        {
+            ReportError(c, PhaseNames[(int)phase], e);
         }
     }
 
