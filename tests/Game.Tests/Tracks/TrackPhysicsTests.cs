@@ -59,14 +59,32 @@ public sealed class TrackPhysicsTests
         }
     }
 
-    [Theory, MemberData(nameof(Tracks))]
-    public void A_pushed_ball_that_never_steers_stays_in_the_channel_to_the_finish(int n)
+    /// <summary>Every track under a spread of start speeds and side offsets: small changes send the ball on other lines.</summary>
+    public static TheoryData<int, float, float> Unsteered()
+    {
+        var data = new TheoryData<int, float, float>();
+        foreach (var n in TrackLibrary.Numbers)
+        {
+            foreach (var speed in new[] { 2.0f, 2.07f, 2.15f, 2.23f })
+            {
+                foreach (var side in new[] { -1.5f, 0f, 1.5f })
+                {
+                    data.Add(n, speed, side);
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Unsteered))]
+    public void A_pushed_ball_that_never_steers_stays_in_the_channel_to_the_finish(int n, float startSpeed, float side)
     {
         using var world = new GameWorld();
         var layout = TrackBuilder.Build(world, n);
         var line = layout.Geometry.Line;
-        var ball = Ball(world, layout.StartPosition + Vector3.UnitY * 0.1f, drag: 0.1f);
-        ball.Velocity = layout.StartDirection * 2f;
+        var start = line.FrameAt(layout.StartWaypoint.Feature.Distance);
+        var ball = Ball(world, layout.StartPosition + start.Right * side + Vector3.UnitY * 0.1f, drag: 0.1f);
+        ball.Velocity = layout.StartDirection * startSpeed;
         var progress = layout.StartWaypoint.Feature.Distance;
         var finish = layout.Finish.Feature.Distance;
         const float topSpeed = 22f;

@@ -11,7 +11,7 @@ public sealed class CenterLine
     private const int SamplesPerSpan = 24;
     private readonly float[] _distance;
     private readonly Vector3[] _position;
-    private readonly Vector3[] _shape; // width, bank, wall
+    private readonly Vector4[] _shape; // width, bank, wall, fillet
 
     public CenterLine(IReadOnlyList<ControlPoint> points)
     {
@@ -20,7 +20,7 @@ public sealed class CenterLine
             throw new ArgumentException("A centre line needs at least two points.", nameof(points));
         }
         var p = new List<Vector3>(points.Count + 2);
-        var q = new List<Vector3>(points.Count + 2);
+        var q = new List<Vector4>(points.Count + 2);
         // Mirrored end points so the curve starts and ends on the first and last control points.
         p.Add(2 * points[0].Position - points[1].Position);
         q.Add(Shape(points[0]));
@@ -36,7 +36,7 @@ public sealed class CenterLine
         var count = spans * SamplesPerSpan + 1;
         _distance = new float[count];
         _position = new Vector3[count];
-        _shape = new Vector3[count];
+        _shape = new Vector4[count];
         var k = 0;
         for (var i = 0; i < spans; i++)
         {
@@ -70,10 +70,10 @@ public sealed class CenterLine
         var (sin, cos) = MathF.SinCos(bank);
         var right = right0 * cos - up0 * sin;
         var up = up0 * cos + right0 * sin;
-        return new TrackFrame(distance, position, forward, right, up, shape.X, shape.Y, shape.Z);
+        return new TrackFrame(distance, position, forward, right, up, shape.X, shape.Y, shape.Z, shape.W);
     }
 
-    private (Vector3 Position, Vector3 Shape) Lookup(float distance)
+    private (Vector3 Position, Vector4 Shape) Lookup(float distance)
     {
         var i = Array.BinarySearch(_distance, distance);
         if (i >= 0)
@@ -90,13 +90,13 @@ public sealed class CenterLine
             return (_position[^1], _shape[^1]);
         }
         var t = (distance - _distance[i - 1]) / MathF.Max(_distance[i] - _distance[i - 1], 1e-6f);
-        return (Vector3.Lerp(_position[i - 1], _position[i], t), Vector3.Lerp(_shape[i - 1], _shape[i], t));
+        return (Vector3.Lerp(_position[i - 1], _position[i], t), Vector4.Lerp(_shape[i - 1], _shape[i], t));
     }
 
-    private static Vector3 Shape(ControlPoint c) => new(c.Width, c.Bank, c.Wall);
+    private static Vector4 Shape(ControlPoint c) => new(c.Width, c.Bank, c.Wall, c.Fillet);
 
     /// <summary>Barry–Goldman evaluation of the span from p[i] to p[i+1]; the shape values ride on the same knots.</summary>
-    private static void Evaluate(List<Vector3> p, List<Vector3> q, int i, float u, out Vector3 position, out Vector3 shape)
+    private static void Evaluate(List<Vector3> p, List<Vector4> q, int i, float u, out Vector3 position, out Vector4 shape)
     {
         var (p0, p1, p2, p3) = (p[i - 1], p[i], p[i + 1], p[i + 2]);
         var (q0, q1, q2, q3) = (q[i - 1], q[i], q[i + 1], q[i + 2]);
@@ -122,5 +122,18 @@ public sealed class CenterLine
     }
 
     private static Vector3 Mix(Vector3 a, Vector3 b, float ta, float tb, float t) =>
+        (a * (tb - t) + b * (t - ta)) / (tb - ta);
+
+    private static Vector4 Blend(Vector4 p0, Vector4 p1, Vector4 p2, Vector4 p3, float t0, float t1, float t2, float t3, float t)
+    {
+        var a1 = Mix(p0, p1, t0, t1, t);
+        var a2 = Mix(p1, p2, t1, t2, t);
+        var a3 = Mix(p2, p3, t2, t3, t);
+        var b1 = Mix(a1, a2, t0, t2, t);
+        var b2 = Mix(a2, a3, t1, t3, t);
+        return Mix(b1, b2, t1, t2, t);
+    }
+
+    private static Vector4 Mix(Vector4 a, Vector4 b, float ta, float tb, float t) =>
         (a * (tb - t) + b * (t - ta)) / (tb - ta);
 }

@@ -23,7 +23,7 @@ public sealed class ChannelMesher(TrackFile file, CenterLine line)
     {
         var rings = Rings(from, to);
         var frames = rings.Select(line.FrameAt).ToArray();
-        var sections = frames.Select(f => CrossSection.Strips(f, file.Fillet, file.WallThickness, file.FloorThickness).ToArray()).ToArray();
+        var sections = frames.Select(f => CrossSection.Strips(f, f.Fillet, file.WallThickness, file.FloorThickness).ToArray()).ToArray();
         var stripCount = sections[0].Length;
         for (var s = 0; s < stripCount; s++)
         {
@@ -79,7 +79,7 @@ public sealed class ChannelMesher(TrackFile file, CenterLine line)
     {
         var f = line.FrameAt(distance);
         var outer = f.HalfWidth + file.WallThickness;
-        var height = MathF.Max(f.Wall, file.Fillet + 0.3f) + file.FloorThickness;
+        var height = MathF.Max(f.Wall, f.Fillet + 0.3f) + file.FloorThickness;
         var size = new Vector3(outer * 2, height, MathF.Abs(depth));
         var box = Shapes.Box(size, onGround: true);
         var centreAlong = depth / 2;

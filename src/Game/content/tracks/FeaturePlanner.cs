@@ -15,7 +15,16 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
     /// <summary>About 6 u/s more for the lightest ball.</summary>
     private const float DefaultPadImpulse = 55000f;
 
-    private static readonly MeshData BouncerMesh = Shapes.Prism(0.9f, 0.75f, 1.5f, 12, "reboteador");
+    /// <summary>
+    /// A bouncer is an upright wedge off one wall: its long face meets the ball at <see cref="BouncerAngle"/> and
+    /// throws it across the channel and on down it, never back up the track or into the air.
+    /// </summary>
+    private const float BouncerReach = 1.8f;
+    private const float BouncerHeight = 1.3f;
+    private const float BouncerAngle = 22f;
+
+    /// <summary>Bouncers and other placed objects keep this far off the wall, clear of the round at its foot.</summary>
+    private const float WallClearance = 0.32f;
     private static readonly MeshData ConeMesh = Shapes.Prism(0.45f, 0.07f, 1.1f, 10, "cono");
     private static readonly MeshData CoinMesh = CoinShape();
 
@@ -27,7 +36,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
 
     public float EndDistance => file.FinishAt + file.RunOut;
 
-    public void Plan(MeshBuilder floorCollision)
+    public void Plan(MeshBuilder floorCollision, MeshBuilder wallCollision)
     {
         PlaceWaypoints();
         var counts = new Dictionary<FeatureType, int>();
@@ -35,7 +44,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
         {
             var n = counts.GetValueOrDefault(f.Type);
             counts[f.Type] = n + 1;
-            Place(f, n, floorCollision);
+            Place(f, n, floorCollision, wallCollision);
         }
         PlaceFinish();
         PlacePodium();
@@ -67,7 +76,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
         }
     }
 
-    private void Place(FeatureData d, int n, MeshBuilder floorCollision)
+    private void Place(FeatureData d, int n, MeshBuilder floorCollision, MeshBuilder wallCollision)
     {
         var mid = line.FrameAt(d.At + d.Length / 2);
         var at = line.FrameAt(d.At);
@@ -118,15 +127,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
                 break;
             }
             case FeatureType.Bouncer:
-                _features.Add(new TrackFeature(TrackFeatureKind.Bouncer, $"reboteador_{n}", TrackTags.Bouncer, d.At, at.At(d.Offset, 0), at.Rotation)
-                {
-                    Index = n,
-                    Size = new Vector3(1.8f, 1.5f, 1.8f),
-                    Center = new Vector3(0, 0.75f, 0),
-                    Value = d.Value > 0 ? d.Value : 0.9f,
-                    Mesh = BouncerMesh,
-                    Surface = Surface.Bouncer,
-                });
+                PlaceBouncer(d, n, at, wallCollision);
                 break;
             case FeatureType.Cone:
                 _features.Add(new TrackFeature(TrackFeatureKind.Obstacle, $"cono_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, 0), at.Rotation)
@@ -180,6 +181,39 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
             default:
                 throw new InvalidDataException($"Track {file.Number}: unknown feature {d.Type}.");
         }
+    }
+
+    /// <summary>
+    /// The wedge stands on the side of its offset, its back <see cref="WallClearance"/> off the wall; a wall-coloured
+    /// guide before it fills that gap, so a ball running along the wall meets the long face, not the wedge's corner.
+    /// </summary>
+    private void PlaceBouncer(FeatureData d, int n, TrackFrame at, MeshBuilder wallCollision)
+    {
+        var s = d.Offset < 0 ? -1f : 1f;
+        var length = BouncerReach / MathF.Tan(BouncerAngle * MathF.PI / 180f);
+        var (hd, hl) = (BouncerReach / 2, length / 2);
+        Vector2[] wedge = [new(s * hd, -hl), new(-s * hd, hl), new(s * hd, hl)];
+        _features.Add(new TrackFeature(TrackFeatureKind.Bouncer, $"reboteador_{n}", TrackTags.Bouncer, d.At,
+            at.At(s * (at.HalfWidth - WallClearance - hd), 0), at.Rotation)
+        {
+            Index = n,
+            Size = new Vector3(BouncerReach, BouncerHeight, length),
+            Center = new Vector3(0, BouncerHeight / 2, 0),
+            Value = d.Value > 0 ? d.Value : 0.9f,
+            Mesh = Shapes.Extrude(wedge, BouncerHeight, "reboteador"),
+            Surface = Surface.Bouncer,
+        });
+
+        const float lead = 3f;
+        var back = at.HalfWidth + file.WallThickness / 2;
+        var faceAtJoin = at.HalfWidth - WallClearance - 0.35f * MathF.Tan(BouncerAngle * MathF.PI / 180f);
+        Vector2[] guide = [new(s * back, -hl - lead), new(s * (faceAtJoin + 0.03f), -hl + 0.35f), new(s * back, -hl + 0.35f)];
+        var guideMesh = Shapes.Extrude(guide, at.Wall, $"reboteador_{n}_guia");
+        var place = Matrix4x4.CreateFromQuaternion(at.Rotation) * Matrix4x4.CreateTranslation(at.Position);
+        wallCollision.Append(guideMesh, place);
+        var visual = new MeshBuilder();
+        visual.Append(guideMesh, place);
+        _decorations.Add(new Decoration($"reboteador_{n}_guia", visual.Build($"reboteador_{n}_guia"), Surface.Wall));
     }
 
     private void PlaceFinish()

@@ -16,8 +16,18 @@ public static class SegmentPath
     private const float BendWallFactor = 60f;
     private const float MaxBendWall = 2.2f;
 
-    /// <summary>Raised walls start this far before a bend and end this far after it.</summary>
+    /// <summary>Raised walls start this far before a bend and end this far after it (a ball still swings wall to wall there).</summary>
     private const float WallLead = 12f;
+    private const float WallTrail = 24f;
+
+    /// <summary>
+    /// Round of the floor-to-wall join where features can throw the ball sideways: smaller than the ball, so the
+    /// ball meets an upright wall that soaks up its sideways speed instead of a curve that turns it upwards.
+    /// </summary>
+    public const float HardFillet = 0.3f;
+
+    /// <summary>Metres over which a feature's wall window eases in and out.</summary>
+    private const float WindowEase = 6f;
 
     public static List<ControlPoint> Expand(TrackFile file)
     {
@@ -26,7 +36,7 @@ public static class SegmentPath
         var position = new Vector3(file.Start[0], file.Start[1], file.Start[2]);
         var width = file.Width;
         var wall = file.WallHeight;
-        var points = new List<ControlPoint> { new(position, segments.Count > 0 ? segments[0].Width ?? width : width, 0, wall) };
+        var points = new List<ControlPoint> { new(position, segments.Count > 0 ? segments[0].Width ?? width : width, 0, wall, file.Fillet) };
 
         foreach (var s in segments)
         {
@@ -61,15 +71,57 @@ public static class SegmentPath
                     position,
                     startWidth + (endWidth - startWidth) * easeIn,
                     bank * MathF.Min(easeIn, easeOut),
-                    startWall + (endWall - startWall) * easeIn + bendWall * MathF.Min(easeIn, easeOut)));
+                    startWall + (endWall - startWall) * easeIn + bendWall * MathF.Min(easeIn, easeOut),
+                    file.Fillet));
             }
             width = endWidth;
             wall = endWall;
         }
-        return LeadWalls(points);
+        return FeatureWalls(file, LeadWalls(points));
     }
 
-    /// <summary>Each point takes the highest wall within <see cref="WallLead"/> metres along the line.</summary>
+    /// <summary>
+    /// Where a feature can throw the ball about (bouncers, obstacles, the jump's flight and landing), the walls
+    /// rise and meet the floor in a tight round, from a little before the feature to well past it.
+    /// </summary>
+    private static List<ControlPoint> FeatureWalls(TrackFile file, List<ControlPoint> points)
+    {
+        var windows = file.Features.Select(Window).Where(w => w.Lift > 0).ToList();
+        if (windows.Count == 0)
+        {
+            return points;
+        }
+        var along = 0f;
+        var result = new List<ControlPoint>(points.Count);
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (i > 0)
+            {
+                along += Vector3.Distance(points[i - 1].Position, points[i].Position);
+            }
+            var (lift, hard) = (0f, 0f);
+            foreach (var (from, to, l) in windows)
+            {
+                var k = MathF.Min(SmoothStep((along - from) / WindowEase), SmoothStep((to - along) / WindowEase));
+                lift = MathF.Max(lift, l * k);
+                hard = MathF.Max(hard, k);
+            }
+            var p = points[i];
+            result.Add(p with { Wall = p.Wall + lift, Fillet = p.Fillet + (MathF.Min(HardFillet, p.Fillet) - p.Fillet) * hard });
+        }
+        return result;
+    }
+
+    /// <summary>The stretch of channel a feature guards and how much higher its walls stand there.</summary>
+    private static (float From, float To, float Lift) Window(FeatureData f) => f.Type switch
+    {
+        FeatureType.Bouncer => (f.At - 10f, f.At + 22f, 1.2f),
+        FeatureType.Cone or FeatureType.Barrier => (f.At - 6f, f.At + 14f, 0.6f),
+        FeatureType.Jump => (f.At - 4f, f.At + f.Length + 40f, 1.2f),
+        _ => (0f, 0f, 0f),
+    };
+
+    /// <summary>Each point takes the highest wall from <see cref="WallLead"/> metres ahead to <see cref="WallTrail"/> metres back.</summary>
     private static List<ControlPoint> LeadWalls(List<ControlPoint> points)
     {
         var along = new float[points.Count];
@@ -83,7 +135,7 @@ public static class SegmentPath
             var wall = points[i].Wall;
             for (var j = 0; j < points.Count; j++)
             {
-                if (MathF.Abs(along[j] - along[i]) <= WallLead)
+                if (along[j] - along[i] <= WallLead && along[i] - along[j] <= WallTrail)
                 {
                     wall = MathF.Max(wall, points[j].Wall);
                 }
@@ -94,8 +146,8 @@ public static class SegmentPath
     }
 
     public static List<ControlPoint> FromPoints(TrackFile file) =>
-        [.. (file.Points ?? []).Select(p => new ControlPoint(
-            new Vector3(p.P[0], p.P[1], p.P[2]), p.Width ?? file.Width, p.Bank ?? 0f, p.Wall ?? file.WallHeight))];
+        FeatureWalls(file, [.. (file.Points ?? []).Select(p => new ControlPoint(
+            new Vector3(p.P[0], p.P[1], p.P[2]), p.Width ?? file.Width, p.Bank ?? 0f, p.Wall ?? file.WallHeight, file.Fillet))]);
 
     private static float SmoothStep(float x)
     {

@@ -72,6 +72,50 @@ public static class Shapes
         return b.Build(name);
     }
 
+    /// <summary>
+    /// An upright block over a convex outline (x, z) on the ground, <paramref name="height"/> tall: flat sides,
+    /// top and bottom, each side facing away from the outline's middle.
+    /// </summary>
+    public static MeshData Extrude(IReadOnlyList<Vector2> outline, float height, string name)
+    {
+        var b = new MeshBuilder();
+        var middle = outline.Aggregate(Vector2.Zero, (a, p) => a + p) / outline.Count;
+        var perimeter = 0f;
+        for (var i = 0; i < outline.Count; i++)
+        {
+            var p0 = outline[i];
+            var p1 = outline[(i + 1) % outline.Count];
+            var edge = p1 - p0;
+            var n2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            if (Vector2.Dot(n2, (p0 + p1) / 2 - middle) < 0)
+            {
+                n2 = -n2;
+            }
+            var n = new Vector3(n2.X, 0, n2.Y);
+            var u0 = perimeter / 2f;
+            perimeter += edge.Length();
+            var u1 = perimeter / 2f;
+            var a = b.Vertex(new Vector3(p0.X, 0, p0.Y), n, new Vector2(u0, 0));
+            var c = b.Vertex(new Vector3(p1.X, 0, p1.Y), n, new Vector2(u1, 0));
+            var d = b.Vertex(new Vector3(p1.X, height, p1.Y), n, new Vector2(u1, height / 2f));
+            var e = b.Vertex(new Vector3(p0.X, height, p0.Y), n, new Vector2(u0, height / 2f));
+            b.Quad(a, c, d, e, n);
+        }
+        foreach (var (y, n) in new[] { (height, Vector3.UnitY), (0f, -Vector3.UnitY) })
+        {
+            var first = b.VertexCount;
+            foreach (var p in outline)
+            {
+                b.Vertex(new Vector3(p.X, y, p.Y), n, p / 2f);
+            }
+            for (var i = 1; i + 1 < outline.Count; i++)
+            {
+                b.Triangle(first, first + i, first + i + 1, n);
+            }
+        }
+        return b.Build(name);
+    }
+
     /// <summary>A lumpy low-poly rock: an octahedron split once, its corners pushed in or out by the seed.</summary>
     public static MeshData Rock(uint seed, float size)
     {

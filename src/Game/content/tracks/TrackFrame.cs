@@ -7,7 +7,7 @@ namespace TumbleRush.Game.Content.Tracks;
 /// (left-handed: right = up × forward). A cross-section point (s, h) lies at Position + Right·s + Up·h.
 /// </summary>
 public readonly record struct TrackFrame(
-    float Distance, Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, float Width, float Bank, float Wall)
+    float Distance, Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up, float Width, float Bank, float Wall, float Fillet)
 {
     public float HalfWidth => Width * 0.5f;
 

@@ -36,7 +36,7 @@ public sealed class TrackGeometry
         mesher.EndCap(end, 0.8f, walls);
 
         var planner = new FeaturePlanner(file, Line, mesher);
-        planner.Plan(floor);
+        planner.Plan(floor, walls);
         FloorCollision = floor.Build($"pista_{file.Number}_suelo");
         WallCollision = walls.Build($"pista_{file.Number}_muros");
 
