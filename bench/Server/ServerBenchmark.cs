@@ -7,7 +7,8 @@ namespace TumbleRush.Bench.Server;
 /// <summary>
 /// The game server over loopback HTTP on 100,000 users x 18 tracks: coin awards (SQLite, and PostgreSQL
 /// when TUMBLERUSH_TEST_PG or --pg CONNSTR is given) and track standings, each against a bare script
-/// (obtener_disponibilidad.php, no database) measured in the same run.
+/// (obtener_disponibilidad.php, no database) measured in the same run. Before the HTTP figures, SQLite
+/// awards are also driven straight on the store, with the writer's split between SQL and commits.
 /// Options: --users N, --clients N, --seconds S, --pg CONNSTR.
 /// </summary>
 public sealed class ServerBenchmark : IBenchmark
@@ -27,7 +28,8 @@ public sealed class ServerBenchmark : IBenchmark
 
         var results = new List<(string Store, LoadResult Bare, LoadResult Awards, LoadResult Standings)>();
         results.Add(await MeasureStoreAsync("SQLite", [], keys, clients, duration,
-            dir => ServerSeed.Sqlite(Path.Combine(dir, "tumble-rush.db"), keys)));
+            dir => ServerSeed.Sqlite(Path.Combine(dir, "tumble-rush.db"), keys),
+            dir => StoreProfile.RunAsync(dir, keys, clients, duration)));
         if (pg is not null)
         {
             var cs = await CreateDatabaseAsync(pg);
@@ -66,7 +68,7 @@ public sealed class ServerBenchmark : IBenchmark
     }
 
     private static async Task<(string, LoadResult, LoadResult, LoadResult)> MeasureStoreAsync(string store,
-        Dictionary<string, string?> settings, int[] keys, int clients, TimeSpan duration, Action<string> seed)
+        Dictionary<string, string?> settings, int[] keys, int clients, TimeSpan duration, Action<string> seed, Func<string, Task>? profile = null)
     {
         var dir = Directory.CreateTempSubdirectory("tumble-rush-bench-").FullName;
         settings["RateLimit:PermitsPerSecond"] = "100000000";
@@ -81,6 +83,10 @@ public sealed class ServerBenchmark : IBenchmark
             var seeded = System.Diagnostics.Stopwatch.StartNew();
             seed(dir);
             Console.WriteLine($"{store}: seeded in {seeded.Elapsed.TotalSeconds:0.0} s");
+            if (profile is not null)
+            {
+                await profile(dir);
+            }
             await using var server = await EmbeddedServer.StartAsync(dir, settings);
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = server.BaseUrl };
             string Key(Random r) => keys[r.Next(keys.Length)].ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Threading.Channels;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -11,14 +12,21 @@ namespace TumbleRush.Server.Storage;
 /// one after another on a single writer task and connection, in BEGIN IMMEDIATE transactions that each
 /// carry the requests queued meanwhile, every request in a savepoint of its own.
 /// </summary>
-public sealed class SqliteGameStore : SqlGameStore
+public sealed partial class SqliteGameStore : SqlGameStore
 {
     public const string FileName = "tumble-rush.db";
 
     private const int MaxBatch = 256;
+    private const int WriterCacheKb = 64 * 1024;
+    private const int BackstopCheckpointPages = 16_384;
+    private const int CommitsPerCheckpoint = 8;
 
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _writerLoop;
+    private readonly Task _checkpointLoop;
+    private readonly SqliteConnection _checkpointConnection;
+    private readonly Channel<bool> _checkpointDue = Channel.CreateBounded<bool>(new BoundedChannelOptions(1) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+    private int _commitsSinceCheckpoint;
     private readonly SqliteConnection _writer;
     private readonly string _readConnectionString;
 
@@ -30,11 +38,26 @@ public sealed class SqliteGameStore : SqlGameStore
         _readConnectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = true }.ToString();
         _writer = new SqliteConnection(write.ToString());
         _writer.Open();
-        _writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;");
+        // The writer keeps the hot pages in its own cache and leaves checkpoints to the checkpointer, doing
+        // one itself only when the log has grown far past the checkpointer's pace.
+        _writer.Execute($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000; PRAGMA cache_size = -{WriterCacheKb}; PRAGMA wal_autocheckpoint = {BackstopCheckpointPages};");
+        _checkpointConnection = new SqliteConnection(write.ToString());
+        _checkpointConnection.Open();
+        _checkpointConnection.Execute("PRAGMA busy_timeout = 5000;");
         _writerLoop = Task.Run(WriterLoopAsync);
+        _checkpointLoop = Task.Run(CheckpointLoopAsync);
     }
 
     public string FilePath => _writer.DataSource;
+
+    /// <summary>What the writer has done so far: batches, requests, and time spent running requests and committing.</summary>
+    public WriterCounters Counters => new(Volatile.Read(ref _batches), Volatile.Read(ref _requests),
+        TimeSpan.FromTicks(Volatile.Read(ref _workTicks)), TimeSpan.FromTicks(Volatile.Read(ref _commitTicks)));
+
+    private long _batches;
+    private long _requests;
+    private long _workTicks;
+    private long _commitTicks;
 
     protected override string LockRow => ""; // the single writer already makes each write transaction exclusive
 
@@ -50,10 +73,17 @@ public sealed class SqliteGameStore : SqlGameStore
         return await work(conn);
     }
 
-    protected override Task<int> WriteAsync(Func<DbConnection, DbTransaction, Task<int>> work, CancellationToken ct)
+    protected override Task<int> WriteAsync(Func<DbConnection, DbTransaction, Task<int>> work, CancellationToken ct) =>
+        Enqueue(work, savepoint: true, ct);
+
+    /// <summary>
+    /// Queues a write. Without a savepoint, the work must change nothing when it refuses; if it throws,
+    /// the whole transaction is rolled back and the batch runs again without it.
+    /// </summary>
+    private Task<int> Enqueue(Func<DbConnection, DbTransaction, Task<int>> work, bool savepoint, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var pending = new PendingWrite(work);
+        var pending = new PendingWrite(work, savepoint);
         if (!_queue.Writer.TryWrite(pending))
         {
             throw new ObjectDisposedException(nameof(SqliteGameStore));
@@ -81,30 +111,23 @@ public sealed class SqliteGameStore : SqlGameStore
             batch.Add(next);
         }
         var results = new (int Code, Exception? Error)[batch.Count];
+        var started = Stopwatch.GetTimestamp();
         try
         {
-            // deferred: false makes Microsoft.Data.Sqlite open the transaction with BEGIN IMMEDIATE.
-            using var tx = _writer.BeginTransaction(deferred: false);
-            for (var i = 0; i < batch.Count; i++)
+            while (!await TryWriteBatchAsync(batch, results))
             {
-                // Each request runs in its own savepoint: a refusal or a failure undoes only that request.
-                tx.Save("w");
-                try
-                {
-                    results[i].Code = await batch[i].Work(_writer, tx);
-                    if (results[i].Code < 0)
-                    {
-                        tx.Rollback("w");
-                    }
-                }
-                catch (Exception e)
-                {
-                    tx.Rollback("w");
-                    results[i].Error = e;
-                }
-                tx.Release("w");
+                // a request without a savepoint failed and took the transaction with it: run the rest again
             }
-            tx.Commit();
+            var done = Stopwatch.GetTimestamp();
+            Volatile.Write(ref _workTicks, _workTicks + Stopwatch.GetElapsedTime(started, _committing).Ticks);
+            Volatile.Write(ref _commitTicks, _commitTicks + Stopwatch.GetElapsedTime(_committing, done).Ticks);
+            Volatile.Write(ref _batches, _batches + 1);
+            Volatile.Write(ref _requests, _requests + batch.Count);
+            if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+            {
+                _commitsSinceCheckpoint = 0;
+                _checkpointDue.Writer.TryWrite(true);
+            }
         }
         catch (Exception e)
         {
@@ -127,9 +150,83 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
-    private sealed class PendingWrite(Func<DbConnection, DbTransaction, Task<int>> work)
+    private long _committing;
+
+    /// <summary>One transaction over the batch; false when it had to be rolled back and run again.</summary>
+    private async Task<bool> TryWriteBatchAsync(List<PendingWrite> batch, (int Code, Exception? Error)[] results)
+    {
+        _commands ??= new WriterCommands(_writer);
+        // deferred: false makes Microsoft.Data.Sqlite open the transaction with BEGIN IMMEDIATE.
+        using var tx = _writer.BeginTransaction(deferred: false);
+        _commands.Enlist(tx);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (!batch[i].Savepoint)
+            {
+                if (results[i].Error is not null)
+                {
+                    continue; // failed on an earlier round
+                }
+                try
+                {
+                    results[i].Code = await batch[i].Work(_writer, tx);
+                }
+                catch (Exception e)
+                {
+                    results[i].Error = e;
+                    return false;
+                }
+                continue;
+            }
+            // Each other request runs in its own savepoint: a refusal or a failure undoes only that request.
+            results[i].Error = null;
+            _commands.Savepoint.ExecuteNonQuery();
+            try
+            {
+                results[i].Code = await batch[i].Work(_writer, tx);
+                if (results[i].Code < 0)
+                {
+                    _commands.RollbackToSavepoint.ExecuteNonQuery();
+                }
+            }
+            catch (Exception e)
+            {
+                _commands.RollbackToSavepoint.ExecuteNonQuery();
+                results[i].Error = e;
+            }
+            _commands.ReleaseSavepoint.ExecuteNonQuery();
+        }
+        _committing = Stopwatch.GetTimestamp();
+        tx.Commit();
+        return true;
+    }
+
+    /// <summary>
+    /// Copies committed pages from the log into the database file on a connection of its own, so that
+    /// the writer's commits never wait for a checkpoint's copying and syncing.
+    /// </summary>
+    private async Task CheckpointLoopAsync()
+    {
+        using var checkpoint = new SqliteCommand("PRAGMA wal_checkpoint(PASSIVE)", _checkpointConnection);
+        while (await _checkpointDue.Reader.WaitToReadAsync())
+        {
+            _checkpointDue.Reader.TryRead(out _);
+            try
+            {
+                checkpoint.ExecuteNonQuery();
+            }
+            catch (SqliteException)
+            {
+                // busy with the writer's own backstop checkpoint: the next round catches up
+            }
+        }
+    }
+
+    private sealed class PendingWrite(Func<DbConnection, DbTransaction, Task<int>> work, bool savepoint)
     {
         public Func<DbConnection, DbTransaction, Task<int>> Work { get; } = work;
+
+        public bool Savepoint { get; } = savepoint;
 
         public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
@@ -138,7 +235,14 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         _queue.Writer.TryComplete();
         await _writerLoop;
+        _commands?.Dispose();
+        _checkpointDue.Writer.TryComplete();
+        await _checkpointLoop;
+        await _checkpointConnection.DisposeAsync();
         await _writer.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
 }
+
+/// <summary>Totals of the SQLite writer since start.</summary>
+public sealed record WriterCounters(long Batches, long Requests, TimeSpan Work, TimeSpan Commit);

@@ -27,6 +27,32 @@ public abstract class DefaultRulesSuite(ServerFixture fixture)
         Assert.Equal("1200", (await s.RecordAsync(me))[2]);
         Assert.Equal("0", await s.BodyAsync("actualizar_monedas.php", ("usu_pk", other), ("monedas", "100")));
     }
+
+    [StoreFact]
+    public async Task Awards_refused_alongside_accepted_ones_and_a_refused_purchase_leave_a_ledger_that_explains_the_balance()
+    {
+        var s = await fixture.GetAsync();
+        var me = await s.NewUserAsync();
+        var calls = Enumerable.Range(0, 30).Select(i => (i % 5) switch
+        {
+            0 => s.BodyAsync("actualizar_monedas.php", ("usu_pk", "2147483647"), ("monedas", "10")),
+            1 => s.BodyAsync("actualizar_monedas.php", ("usu_pk", me), ("monedas", "0")),
+            2 when i == 2 => s.BodyAsync("comprar_skin_con_monedas.php", ("usu_pk", me), ("skin_pk", "3"), ("monedas", "8000")),
+            _ => s.BodyAsync("actualizar_monedas.php", ("usu_pk", me), ("monedas", "100")),
+        }).ToArray();
+        var replies = await Task.WhenAll(calls);
+        var awards = Enumerable.Range(0, 30).Where(i => i % 5 is 2 or 3 or 4 && i != 2).ToArray();
+        Assert.All(Enumerable.Range(0, 30).Where(i => i % 5 == 0), i => Assert.True(int.Parse(replies[i], System.Globalization.CultureInfo.InvariantCulture) < 0));
+        Assert.Equal("-4", replies[2]);
+        Assert.All(Enumerable.Range(0, 30).Where(i => i % 5 == 1), i => Assert.Equal("0", replies[i]));
+        Assert.Equal(12, awards.Count(i => replies[i] == "0"));
+        Assert.Equal(awards.Length - 12, awards.Count(i => replies[i] == "-7"));
+        Assert.Equal("1200", (await s.RecordAsync(me))[2]);
+        var ledger = await s.Store.GetLedgerAsync(int.Parse(me, System.Globalization.CultureInfo.InvariantCulture), default);
+        Assert.Equal(12, ledger.Count);
+        Assert.Equal(1200, ledger[^1].BalanceAfter);
+        Assert.True(ledger.Zip(ledger.Skip(1)).All(p => p.Second.BalanceAfter == p.First.BalanceAfter + p.Second.Delta));
+    }
 }
 
 public sealed class SqliteDefaultRulesTests(SqliteDefaultRulesFixture f) : DefaultRulesSuite(f), IClassFixture<SqliteDefaultRulesFixture>;
