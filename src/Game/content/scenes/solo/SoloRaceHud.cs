@@ -215,7 +215,7 @@ public static class SoloRaceHud
         var podium = Canvas(world, "canvas_podio", 10);
         o.canvas_podio = podium;
         var shade = Stretch(podium, "fondo");
-        Image(shade, new Color(0.02f, 0.03f, 0.08f, 0.55f), catchesPointer: true);
+        Image(shade, new Color(0.03f, 0.05f, 0.12f, 0.88f), catchesPointer: true);
         var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
         card.GetComponent<UiImage>()!.BorderWidth = 6;
         card.GetComponent<UiImage>()!.BorderColor = Gold;
@@ -240,8 +240,8 @@ public static class SoloRaceHud
         o.panel_monedas_doble.SetActive(false);
 
         // Until the advert flow decides what follows the result, leaving races the same track again.
-        var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-60, 40), new Vector2(380, 110), Color.FromHex("#3A7BD5"), 40);
-        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 44, Centre, Vector2.Zero, new Vector2(360, 100));
+        var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-50, 40), new Vector2(460, 110), Color.FromHex("#3A7BD5"), 40);
+        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 40, Centre, Vector2.Zero, new Vector2(440, 100));
         leave.AddComponent<UiButton>(b =>
         {
             b.Shortcuts.Add(Key.Enter);
