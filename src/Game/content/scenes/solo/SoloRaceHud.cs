@@ -198,8 +198,8 @@ public static class SoloRaceHud
     {
         GameObject Hint(string name, Vector2 anchor, Vector2 position, string text)
         {
-            var p = Panel(hud, name, anchor, position, new Vector2(620, 120), new Color(0.05f, 0.1f, 0.25f, 0.85f), 22);
-            Text(p, "texto", text, 34, Centre, Vector2.Zero, new Vector2(590, 110)).Wrap = true;
+            var p = Panel(hud, name, anchor, position, new Vector2(560, 120), new Color(0.05f, 0.1f, 0.25f, 0.85f), 22);
+            Text(p, "texto", text, 34, Centre, Vector2.Zero, new Vector2(530, 110)).Wrap = true;
             p.SetActive(false);
             return p;
         }
