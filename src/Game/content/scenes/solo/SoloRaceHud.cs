@@ -84,7 +84,11 @@ public static class SoloRaceHud
         release.GetComponent<UiImage>()!.BorderColor = Color.White;
         Text(release, "texto", T("¡SOLTAR!", "RELEASE!"), 56, Centre, new Vector2(0, 10), new Vector2(500, 80));
         Text(release, "tecla", T("Espacio", "Space"), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
-        release.AddComponent<PointerEventTrigger>(t => t.Shortcuts.Add(Key.Space));
+        release.AddComponent<PointerEventTrigger>(t =>
+        {
+            t.Shortcuts.Add(Key.Space);
+            t.PadShortcuts.AddRange([PadButton.North, PadButton.Start]);
+        });
         release.AddComponent<asignar_evento_libera_bola>();
         release.SetActive(false);
         o.boton_soltar_bola = release;
@@ -102,6 +106,7 @@ public static class SoloRaceHud
         putBack.AddComponent<UiButton>(b =>
         {
             b.Shortcuts.Add(Key.Backspace);
+            b.PadShortcuts.AddRange([PadButton.West, PadButton.Select]);
             b.OnClick = recolocar.buscar_y_colocar_bola;
         });
         putBack.SetActive(false);
@@ -131,13 +136,13 @@ public static class SoloRaceHud
     private static void BuildDriveButtons(GameObject hud, SoloRaceObjects o)
     {
         o.boton_acelera = DriveButton(hud, "boton_acelera", BottomRight, new Vector2(-60, 60), Color.FromHex("#2BD15A"),
-            T("ACELERA", "GO"), "W", Key.W, Key.Up);
+            T("ACELERA", "GO"), "W", [Key.W, Key.Up], [PadButton.South, PadButton.RightTrigger]);
         o.boton_acelera.AddComponent<asignar_evento_aceleracion_a_bola>();
         // The speedometer binder must start after the ball: the accelerate button appears at the start signal.
         o.boton_acelera.AddComponent<asignar_velocimetro_a_bola>();
 
         o.boton_frena = DriveButton(hud, "boton_frena", BottomLeft, new Vector2(60, 60), Color.FromHex("#FF4040"),
-            T("FRENO", "BRAKE"), "S", Key.S, Key.Down);
+            T("FRENO", "BRAKE"), "S", [Key.S, Key.Down], [PadButton.East, PadButton.LeftTrigger]);
         o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
 
         var hint = Text(hud, "ayuda_inclinacion", T("A / D: inclinar", "A / D: tilt"), 28, BottomLeft, new Vector2(60, 300),
@@ -145,7 +150,7 @@ public static class SoloRaceHud
         hint.GameObject.GetComponent<UiRect>()!.Pivot = BottomLeft;
     }
 
-    private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, params Key[] keys)
+    private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, Key[] keys, PadButton[] pad)
     {
         var button = Rect(hud, name, corner, position, new Vector2(220, 220));
         var face = Image(button, color, 110, catchesPointer: true);
@@ -153,7 +158,11 @@ public static class SoloRaceHud
         face.BorderColor = new Color(1, 1, 1, 0.9f);
         Text(button, "texto", label, 46, Centre, new Vector2(0, 16), new Vector2(210, 70));
         Text(button, "tecla", key, 30, Centre, new Vector2(0, -44), new Vector2(210, 40), new Color(1, 1, 1, 0.85f), bold: false);
-        button.AddComponent<PointerEventTrigger>(t => t.Shortcuts.AddRange(keys));
+        button.AddComponent<PointerEventTrigger>(t =>
+        {
+            t.Shortcuts.AddRange(keys);
+            t.PadShortcuts.AddRange(pad);
+        });
         button.SetActive(false);
         return button;
     }
