@@ -9,7 +9,7 @@ public static class Primitives
     public static MeshData Plane(float size, int subdivisions = 1, float tiles = 1)
     {
         var n = Math.Max(1, subdivisions);
-        var b = new Builder();
+        var b = new MeshBuilder { SkipDegenerate = true };
         for (var z = 0; z <= n; z++)
         {
             for (var x = 0; x <= n; x++)
@@ -34,12 +34,12 @@ public static class Primitives
     public static MeshData Box(Vector3 size)
     {
         var h = size / 2;
-        var b = new Builder();
+        var b = new MeshBuilder { SkipDegenerate = true };
         foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
         {
             var t1 = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var t2 = Vector3.Cross(normal, t1);
-            var start = b.Count;
+            var start = b.VertexCount;
             var corners = new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };
             foreach (var (s1, s2) in corners)
             {
@@ -54,7 +54,7 @@ public static class Primitives
     /// <summary>A UV sphere; U runs around the equator, V from the south pole to the north.</summary>
     public static MeshData Sphere(float radius, int segments = 24, int rings = 16)
     {
-        var b = new Builder();
+        var b = new MeshBuilder { SkipDegenerate = true };
         for (var r = 0; r <= rings; r++)
         {
             var v = r / (float)rings;
@@ -78,49 +78,5 @@ public static class Primitives
             }
         }
         return b.Build("sphere");
-    }
-
-    private sealed class Builder
-    {
-        private readonly List<Vector3> _positions = [];
-        private readonly List<Vector3> _normals = [];
-        private readonly List<Vector2> _uvs = [];
-        private readonly List<int> _indices = [];
-
-        public int Count => _positions.Count;
-
-        public Vector3 Normal(int i) => _normals[i];
-
-        public void Vertex(Vector3 p, Vector3 n, Vector2 uv)
-        {
-            _positions.Add(p);
-            _normals.Add(n);
-            _uvs.Add(uv);
-        }
-
-        public void Quad(int a, int b, int c, int d, Vector3 outward)
-        {
-            Triangle(a, b, c, outward);
-            Triangle(a, c, d, outward);
-        }
-
-        // Orders each triangle so (b − a) × (c − a) points outward: clockwise seen from the front, left-handed.
-        private void Triangle(int a, int b, int c, Vector3 outward)
-        {
-            var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
-            if (face.LengthSquared() < 1e-14f)
-            {
-                return;
-            }
-            if (Vector3.Dot(face, outward) < 0)
-            {
-                (b, c) = (c, b);
-            }
-            _indices.Add(a);
-            _indices.Add(b);
-            _indices.Add(c);
-        }
-
-        public MeshData Build(string name) => new([.. _positions], [.. _indices], [.. _normals], [.. _uvs]) { Name = name };
     }
 }

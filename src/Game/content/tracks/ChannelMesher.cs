@@ -1,3 +1,4 @@
+using TumbleRush.Engine.Geometry;
 using System.Numerics;
 
 namespace TumbleRush.Game.Content.Tracks;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using TumbleRush.Engine.Geometry;
-
-namespace TumbleRush.Game.Content.Tracks;
+namespace TumbleRush.Engine.Geometry;
 
 /// <summary>Collects vertices and triangles; triangles are wound so their front faces the normal asked for.</summary>
 public sealed class MeshBuilder
@@ -13,6 +11,11 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
     public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>Drops triangles of no area (the engine's primitives want none at their poles).</summary>
+    public bool SkipDegenerate { get; init; }
+
+    public Vector3 Normal(int vertex) => _normals[vertex];
 
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -26,6 +29,10 @@ public sealed class MeshBuilder
     public void Triangle(int a, int b, int c, Vector3 facing)
     {
         var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (SkipDegenerate && n.LengthSquared() < 1e-14f)
+        {
+            return;
+        }
         if (Vector3.Dot(n, facing) >= 0)
         {
             _indices.Add(a);
