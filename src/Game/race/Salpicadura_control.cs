@@ -14,7 +14,7 @@ public sealed class Salpicadura_control : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!RaceContacts.Owner(other).CompareTag("Player") || Objeto_salpicadura?.GetComponent<RainDropEffect>() is not { } lluvia)
+        if (!RaceContacts.Owner(other).CompareTag(RaceTags.Player) || Objeto_salpicadura?.GetComponent<RainDropEffect>() is not { } lluvia)
         {
             return;
         }

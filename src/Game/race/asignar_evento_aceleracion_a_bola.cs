@@ -23,7 +23,7 @@ public sealed class asignar_evento_aceleracion_a_bola : Component
     /// <summary>The balls tagged "Player" that belong to the local player (started, so their owner flag is set).</summary>
     public static IEnumerable<control_bola> bolas_propias(GameWorld world)
     {
-        foreach (var go in world.FindGameObjectsWithTag("Player"))
+        foreach (var go in world.FindGameObjectsWithTag(RaceTags.Player))
         {
             if (go.GetComponent<control_bola>() is { propietario: true } bola)
             {

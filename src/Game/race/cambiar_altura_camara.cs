@@ -11,7 +11,7 @@ public sealed class cambiar_altura_camara : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (RaceContacts.Owner(other).CompareTag("Player"))
+        if (RaceContacts.Owner(other).CompareTag(RaceTags.Player))
         {
             Global_var.altura_camara = nueva_posicion_camara;
         }

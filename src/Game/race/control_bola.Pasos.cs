@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Race;
@@ -147,11 +148,11 @@ public sealed partial class control_bola
     protected override void OnCollisionEnter(Collision collision)
     {
         var tag = collision.Tag;
-        if (tag is "Player" or "Robot")
+        if (tag is RaceTags.Player or RaceTags.Robot)
         {
             audio_choque_bola?.Play();
         }
-        if (tag == "superficie")
+        if (tag == TrackTags.Surface)
         {
             tocando_suelo = true;
             Global_var.posiciones_activadas = true;
@@ -169,17 +170,17 @@ public sealed partial class control_bola
                 }
             }
         }
-        if (tag == "meta")
+        if (tag == TrackTags.Finish)
         {
             secuencia_meta();
             return;
         }
-        if (tag == "colision")
+        if (tag == TrackTags.Obstacle)
         {
             acelerando = false;
             audio_acelera?.Stop();
         }
-        if (tag == "reboteador")
+        if (tag == TrackTags.Bouncer)
         {
             rebote();
         }
@@ -187,7 +188,7 @@ public sealed partial class control_bola
 
     protected override void OnCollisionStay(Collision collision)
     {
-        if (collision.Tag == "superficie" && !parar_sonido_rodando && audio_rodando is { IsPlaying: false })
+        if (collision.Tag == TrackTags.Surface && !parar_sonido_rodando && audio_rodando is { IsPlaying: false })
         {
             audio_rodando.Play();
         }
@@ -195,7 +196,7 @@ public sealed partial class control_bola
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.Tag == "superficie")
+        if (collision.Tag == TrackTags.Surface)
         {
             tocando_suelo = false;
         }
@@ -204,11 +205,11 @@ public sealed partial class control_bola
     protected override void OnTriggerEnter(Collider other)
     {
         var go = other.GameObject;
-        if (go.CompareTag("enciende_luces"))
+        if (go.CompareTag(TrackTags.Lights))
         {
             encender_luz();
         }
-        else if (go.CompareTag("moneda"))
+        else if (go.CompareTag(TrackTags.Coin))
         {
             Global_var.monedas_encontrada = true;
             go.SetActive(false);

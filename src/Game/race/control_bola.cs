@@ -74,7 +74,7 @@ public sealed partial class control_bola : Component
         tiempo_bola_parada = 0f;
         nombre_pj = Global_var.nombre_pj;
 
-        texto_posicion = World.FindWithTag("texto_posicion")?.GetComponent<UiText>();
+        texto_posicion = World.FindWithTag(RaceTags.PositionText)?.GetComponent<UiText>();
         if (texto_posicion is not null)
         {
             texto_posicion.Text = "";
@@ -102,7 +102,7 @@ public sealed partial class control_bola : Component
         bola_soltada = false;
         parar_sonido_rodando = false;
 
-        canvas_moneda = World.FindWithTag("panel_monedas");
+        canvas_moneda = World.FindWithTag(RaceTags.CoinPanel);
         texto_canvas_moneda = primer_hijo(canvas_moneda);
     }
 
@@ -118,7 +118,7 @@ public sealed partial class control_bola : Component
 
     public void asigna_velocimetro()
     {
-        velocidad = World.FindWithTag("velocimetro");
+        velocidad = World.FindWithTag(RaceTags.Speedometer);
         velocidad_text = velocidad?.GetComponent<UiText>();
     }
 
@@ -259,7 +259,7 @@ public sealed partial class control_bola : Component
     public void establece_trofeo_vs()
     {
         GameObject.SetActive(false);
-        foreach (var robot in World.FindGameObjectsWithTag("Robot"))
+        foreach (var robot in World.FindGameObjectsWithTag(RaceTags.Robot))
         {
             robot.SetActive(false);
         }

@@ -12,7 +12,7 @@ public sealed class control_waypoint : Component
 
     protected override void Start()
     {
-        canvas_waypoint = World.FindWithTag("panel_waypoint");
+        canvas_waypoint = World.FindWithTag(RaceTags.WaypointPanel);
         texto_canvas_waypoint = canvas_waypoint is { Transform.Children.Count: > 0 }
             ? canvas_waypoint.Transform.Children[0].GameObject
             : null;
@@ -25,7 +25,7 @@ public sealed class control_waypoint : Component
         {
             return;
         }
-        if (ball.CompareTag("Player") && m.obtener_waypoint() != Transform && !WayPoint_inicial)
+        if (ball.CompareTag(RaceTags.Player) && m.obtener_waypoint() != Transform && !WayPoint_inicial)
         {
             texto_canvas_waypoint?.SetActive(true);
         }

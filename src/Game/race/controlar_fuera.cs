@@ -43,12 +43,12 @@ public sealed class controlar_fuera : Component
             ball.Transform.Position = target;
         }
 
-        if (ball.CompareTag("Player"))
+        if (ball.CompareTag(RaceTags.Player))
         {
             Global_var.drageable = true;
             ball.GetComponent<control_bola>()?.desactiva_bola();
         }
-        else if (ball.CompareTag("Robot") && Global_var.partida_multijugador)
+        else if (ball.CompareTag(RaceTags.Robot) && Global_var.partida_multijugador)
         {
             ball.GetComponent<IRobotFueraDePista>()?.fuera_de_pista();
         }

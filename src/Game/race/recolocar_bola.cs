@@ -18,7 +18,7 @@ public sealed class recolocar_bola : Component
     /// <summary>The put-back button: the local ball goes back near its last waypoint and waits for the release.</summary>
     public void buscar_y_colocar_bola()
     {
-        foreach (var go in World.FindGameObjectsWithTag("Player"))
+        foreach (var go in World.FindGameObjectsWithTag(RaceTags.Player))
         {
             if (go.GetComponent<control_bola>() is { propietario: true } bola)
             {

@@ -1,12 +1,11 @@
 using TumbleRush.Engine.Core;
+using TumbleRush.Game.Content.Tracks;
 
 namespace TumbleRush.Game.Race;
 
 /// <summary>The last waypoint a ball passed; before any, the track's start waypoint.</summary>
 public sealed class ultimo_waypoint : Component
 {
-    public const string tag_waypoint_inicial = "waypoint_inicial";
-
     public Transform? _ultimo_waypoint;
 
     public void establecer_waypoint(Transform waypoint) => _ultimo_waypoint = waypoint;
@@ -16,7 +15,7 @@ public sealed class ultimo_waypoint : Component
     {
         if (_ultimo_waypoint is null || _ultimo_waypoint.GameObject.IsDestroyed)
         {
-            _ultimo_waypoint = World.FindWithTag(tag_waypoint_inicial)?.Transform;
+            _ultimo_waypoint = World.FindWithTag(TrackTags.StartWaypoint)?.Transform;
         }
         return _ultimo_waypoint;
     }

@@ -8,6 +8,7 @@ using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.Timing;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Boot;
+using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Modes;
 using TumbleRush.Game.Net;
 using TumbleRush.Game.Race;
@@ -171,13 +172,13 @@ internal sealed class SoloFixture : IDisposable
         meta.Tag = "meta";
         meta.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 6, 1));
 
-        Tagged("texto_posicion").AddComponent<UiText>();
-        Tagged("velocimetro").AddComponent<UiText>();
-        var panelMonedas = Tagged("panel_monedas");
+        Tagged(RaceTags.PositionText).AddComponent<UiText>();
+        Tagged(RaceTags.Speedometer).AddComponent<UiText>();
+        var panelMonedas = Tagged(RaceTags.CoinPanel);
         AvisoMoneda = panelMonedas.CreateChild("texto_monedas");
         AvisoMoneda.SetActive(false);
         panelMonedas.AddComponent<oculta_panel_monedas>(o => o.text_canvas_monedas = AvisoMoneda);
-        Tagged(ultimo_waypoint.tag_waypoint_inicial).Transform.Position = StartWaypoint;
+        Tagged(TrackTags.StartWaypoint).Transform.Position = StartWaypoint;
         var camara = Tagged(Camera.MainCameraTag);
         camara.Transform.Position = new Vector3(0, 15, -10);
         camara.AddComponent<Camera>();
@@ -238,7 +239,7 @@ internal sealed class SoloFixture : IDisposable
     public static GameObject BuildBall(GameWorld world, string name)
     {
         var go = world.CreateObject(name);
-        go.Tag = "Player";
+        go.Tag = RaceTags.Player;
         go.AddComponent<SphereCollider>(s => s.Radius = 0.5f);
         go.AddComponent<Rigidbody>(rb => rb.Mass = 1f);
         go.AddComponent<ultimo_waypoint>();

@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Boot;
+using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Tests.ModesTests;
@@ -41,7 +42,7 @@ public sealed class SoloRaceTests
         Assert.Equal(skin > 0 ? "skin_7" : "default", bola.esfera_skin!.GetComponent<MeshRenderer>()!.Material.Name);
         // The ball's own start moved it from the controller to the start area.
         Assert.InRange(bola.Transform.Position.Y, SoloFixture.StartWaypoint.Y - 2.6f, SoloFixture.StartWaypoint.Y + 3.6f);
-        Assert.Single(f.World.FindGameObjectsWithTag("Player"));
+        Assert.Single(f.World.FindGameObjectsWithTag(RaceTags.Player));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Race;
 
 namespace TumbleRush.Game.Tests.Tracks;
 
@@ -115,7 +116,7 @@ public sealed class TrackPhysicsTests
     private static Rigidbody Ball(GameWorld world, Vector3 at, float drag)
     {
         var go = world.CreateObject("bola", at);
-        go.Tag = "Player";
+        go.Tag = RaceTags.Player;
         go.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
         return go.AddComponent<Rigidbody>(r =>
         {

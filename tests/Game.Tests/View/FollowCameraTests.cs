@@ -2,7 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.State;
-using TumbleRush.Game.Tests.Race;
+using TumbleRush.Game.Tests.RaceRules;
 using TumbleRush.Game.View;
 
 namespace TumbleRush.Game.Tests.View;

@@ -36,7 +36,7 @@ public static class BallTemplates
     public static GameObject Build(GameWorld world, BallStats stats, Engine.Geometry.MeshData mesh)
     {
         var ball = world.CreateObject(BallCatalog.TemplateName(stats.Number));
-        ball.Tag = "Player";
+        ball.Tag = RaceTags.Player;
         var rb = ball.AddComponent<Rigidbody>(r =>
         {
             r.Mass = stats.Mass;

@@ -21,7 +21,7 @@ public static class QuickStartScene
         world.Render.Sky.TopColor = Color.FromHex("#0B1A3A");
         world.Render.Sky.HorizonColor = Color.FromHex("#2B5C8A");
         var camera = world.CreateObject("Main Camera", new Vector3(0, 2, -10));
-        camera.Tag = "MainCamera";
+        camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
 
         var canvas = HudKit.Canvas(world, "canvas_inicio", 0);

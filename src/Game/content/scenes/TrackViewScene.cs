@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Race;
 
 namespace TumbleRush.Game.Content.Scenes;
 
@@ -47,7 +48,7 @@ public static class TrackViewScene
         }
 
         var sun = world.CreateObject("luz_direccional");
-        sun.Tag = "luz_direccional";
+        sun.Tag = RaceTags.Sun;
         sun.Transform.Rotation = Transform.LookRotation(TrackBuilder.SunDirection(look), Vector3.UnitY);
         sun.AddComponent<Light>(l =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Physics;
+using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Tracks;
@@ -92,7 +93,7 @@ public sealed class piloto_automatico : Component
             terminar(false, objetos.cronometro.Text);
             return;
         }
-        _bola ??= World.FindGameObjectsWithTag("Player").Select(go => go.GetComponent<control_bola>()).FirstOrDefault(c => c is { propietario: true });
+        _bola ??= World.FindGameObjectsWithTag(RaceTags.Player).Select(go => go.GetComponent<control_bola>()).FirstOrDefault(c => c is { propietario: true });
         if (_bola is null || !_bola.GameObject.ActiveInHierarchy)
         {
             return;
@@ -163,7 +164,7 @@ public sealed class piloto_automatico : Component
         var aim = Vector3.Dot(pos - punto(_progreso + 2f + v.Length() * 0.25f), right);
         var wanted = -2.2f * (0.5f * lateral + 0.5f * aim) - 1.8f * lateral_v;
 
-        var camera = World.FindWithTag("MainCamera");
+        var camera = World.FindWithTag(Camera.MainCameraTag);
         if (camera is null)
         {
             return;

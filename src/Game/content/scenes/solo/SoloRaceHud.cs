@@ -37,7 +37,7 @@ public static class SoloRaceHud
         o.canvas_general = hud;
 
         var place = Text(hud, "texto_posicion", "", 72, TopLeft, new Vector2(40, -120), new Vector2(300, 90), Gold, TextAlign.MiddleLeft);
-        place.GameObject.Tag = "texto_posicion";
+        place.GameObject.Tag = RaceTags.PositionText;
 
         var title = Panel(hud, "titulo_pista", TopLeft, new Vector2(28, -28), new Vector2(420, 64), PanelDark, 16);
         Text(title, "texto", trackTitle, 30, Centre, Vector2.Zero, new Vector2(400, 60));
@@ -129,7 +129,7 @@ public static class SoloRaceHud
     {
         var dial = Panel(hud, "panel_velocidad", BottomCentre, new Vector2(0, 36), new Vector2(260, 150), PanelDark, 30);
         var speed = Text(dial, "velocimetro", "0", 86, Centre, new Vector2(0, 14), new Vector2(240, 100));
-        speed.GameObject.Tag = "velocimetro";
+        speed.GameObject.Tag = RaceTags.Speedometer;
         Text(dial, "unidad", T("VELOCIDAD", "SPEED"), 24, Centre, new Vector2(0, -50), new Vector2(240, 30), new Color(1, 1, 1, 0.75f), bold: false);
     }
 
@@ -170,14 +170,14 @@ public static class SoloRaceHud
     private static void BuildNotices(GameObject hud)
     {
         var coins = Rect(hud, "panel_monedas", TopRight, new Vector2(-40, -150), new Vector2(300, 110));
-        coins.Tag = "panel_monedas";
+        coins.Tag = RaceTags.CoinPanel;
         var plus = Panel(coins, "mas_50", Centre, Vector2.Zero, new Vector2(300, 110), new Color(0.1f, 0.08f, 0, 0.7f), 24);
         Text(plus, "texto", "+50", 76, Centre, Vector2.Zero, new Vector2(290, 100), Gold);
         plus.SetActive(false);
         coins.AddComponent<oculta_panel_monedas>(c => c.text_canvas_monedas = plus);
 
         var waypoint = Rect(hud, "panel_waypoint", TopCentre, new Vector2(0, -170), new Vector2(700, 80));
-        waypoint.Tag = "panel_waypoint";
+        waypoint.Tag = RaceTags.WaypointPanel;
         var notice = Text(waypoint, "aviso_waypoint", T("¡Punto de control!", "Checkpoint!"), 48, Centre, Vector2.Zero,
             new Vector2(700, 80), Color.FromHex("#7CFFB2"));
         notice.GameObject.SetActive(false);

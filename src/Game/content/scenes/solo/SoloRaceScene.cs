@@ -4,6 +4,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Modes;
+using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
@@ -69,7 +70,7 @@ public static class SoloRaceScene
     private static Light Sun(GameWorld world, TrackLook look)
     {
         var sun = world.CreateObject("luz_direccional");
-        sun.Tag = "luz_direccional";
+        sun.Tag = RaceTags.Sun;
         sun.Transform.Rotation = Engine.Core.Transform.LookRotation(TrackBuilder.SunDirection(look), Vector3.UnitY);
         // Shadows follow the stored setting; a missing key means on.
         var shadows = world.Preferences.GetInt(PreferenceKeys.sombra_activada, 1) == 1;

@@ -6,7 +6,7 @@ using TumbleRush.Game.Hosting;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Races;
+namespace TumbleRush.Game.Tests.RaceScene;
 
 /// <summary>The race scene's controls answer the keyboard and the gamepad alike.</summary>
 [Collection(GlobalStateCollection.Name)]
@@ -33,7 +33,7 @@ public sealed class RaceControlsTests
             Global_var.estrellas_pantalla = new int[Global_var.NumeroPistas];
             host.LoadScene(SoloRaceScene.Name);
             host.StepUntil(() => Global_var.salida, 400, "the start signal");
-            var ball = host.World.FindWithTag("Player")!.GetComponent<control_bola>()!;
+            var ball = host.World.FindWithTag(RaceTags.Player)!.GetComponent<control_bola>()!;
 
             Tap(host, release);
             Assert.False(Global_var.drageable, $"{device}: the ball is still held");

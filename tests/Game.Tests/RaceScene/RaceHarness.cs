@@ -5,7 +5,7 @@ using TumbleRush.Game.Modes.Autoplay;
 using TumbleRush.Game.Net;
 using TumbleRush.Server.Hosting;
 
-namespace TumbleRush.Game.Tests.Races;
+namespace TumbleRush.Game.Tests.RaceScene;
 
 /// <summary>
 /// One autoplay race in the headless host, set up the way the command line does it: the quick start signs in

@@ -5,7 +5,7 @@ using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>Waypoints, recovery, boost pads and the camera and water triggers, with real contacts.</summary>
 [Collection(GlobalStateCollection.Name)]
@@ -61,7 +61,7 @@ public sealed class TrackMarkerTests
         using var race = new RaceFixture();
         var waypoint = Waypoint(race, new Vector3(20, 20, 0));
         var robot = race.World.CreateObject("bola_robot_1", Away);
-        robot.Tag = "Robot";
+        robot.Tag = RaceTags.Robot;
         robot.AddComponent<SphereCollider>();
         var rb = robot.AddComponent<Rigidbody>(r => r.UseGravity = false);
         var memory = robot.AddComponent<ultimo_waypoint>();
@@ -197,7 +197,7 @@ public sealed class TrackMarkerTests
         var trigger = race.Box("altura", "Untagged", new Vector3(30, 20, 0), Vector3.One * 3, trigger: true);
         trigger.AddComponent<cambiar_altura_camara>(c => c.nueva_posicion_camara = 22);
         var robot = race.World.CreateObject("bola_robot_1", trigger.Transform.Position);
-        robot.Tag = "Robot";
+        robot.Tag = RaceTags.Robot;
         robot.AddComponent<SphereCollider>();
         robot.AddComponent<Rigidbody>(r => r.UseGravity = false);
         var bola = race.SpawnBall();

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace TumbleRush.Game.Tests.Races;
+namespace TumbleRush.Game.Tests.RaceScene;
 
 [Collection(GlobalStateCollection.Name)]
 public sealed class WholeRaceTests

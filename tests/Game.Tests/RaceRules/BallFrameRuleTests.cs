@@ -2,7 +2,7 @@ using System.Numerics;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>The start of the player's ball and its per-frame rules: speedometer, stuck test, bounce window.</summary>
 [Collection(GlobalStateCollection.Name)]

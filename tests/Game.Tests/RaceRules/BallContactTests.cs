@@ -1,9 +1,10 @@
 using System.Numerics;
 using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>What the player's ball does when it touches the finish, obstacles, coins and light triggers.</summary>
 [Collection(GlobalStateCollection.Name)]
@@ -17,7 +18,7 @@ public sealed class BallContactTests
         using var race = new RaceFixture();
         Global_var.partida_multijugador = versus;
         var robot = race.World.CreateObject("bola_robot_1", new Vector3(-30, 50, 0));
-        robot.Tag = "Robot";
+        robot.Tag = RaceTags.Robot;
         var meta = race.Box("meta", "meta", new Vector3(30, 20, 0), new Vector3(4, 1, 4));
         var bola = race.SpawnBall();
         race.ReleaseOnFloor(bola);

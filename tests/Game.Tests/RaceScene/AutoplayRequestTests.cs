@@ -1,6 +1,6 @@
 using TumbleRush.Game.Modes.Autoplay;
 
-namespace TumbleRush.Game.Tests.Races;
+namespace TumbleRush.Game.Tests.RaceScene;
 
 public sealed class AutoplayRequestTests
 {

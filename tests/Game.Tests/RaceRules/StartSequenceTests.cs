@@ -4,7 +4,7 @@ using TumbleRush.Engine.UI;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>The countdown, the race clock and the binders that wire the race buttons to the spawned ball.</summary>
 [Collection(GlobalStateCollection.Name)]

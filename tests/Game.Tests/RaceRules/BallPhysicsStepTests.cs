@@ -2,7 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>The per-step rules of the player's ball: accelerate push, brake drag and tilt, on a real body.</summary>
 [Collection(GlobalStateCollection.Name)]

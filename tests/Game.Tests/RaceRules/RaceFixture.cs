@@ -4,11 +4,12 @@ using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
+using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>
 /// A small race scene in the headless host: a flat floor tagged "superficie", the HUD objects the ball looks up,
@@ -30,12 +31,12 @@ internal sealed class RaceFixture : IDisposable
         World.Build(() =>
         {
             Floor = Box("suelo", "superficie", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
-            PositionText = Hud("texto_posicion");
-            Speedometer = Hud("velocimetro");
-            CoinPanel = Panel("panel_monedas");
-            WaypointPanel = Panel("panel_waypoint");
+            PositionText = Hud(RaceTags.PositionText);
+            Speedometer = Hud(RaceTags.Speedometer);
+            CoinPanel = Panel(RaceTags.CoinPanel);
+            WaypointPanel = Panel(RaceTags.WaypointPanel);
             Waypoint = World.CreateObject("waypoint_inicial", StartWaypoint);
-            Waypoint.Tag = ultimo_waypoint.tag_waypoint_inicial;
+            Waypoint.Tag = TrackTags.StartWaypoint;
             CameraObject = World.CreateObject("camara", new Vector3(0, 15, -10));
             CameraObject.Tag = Camera.MainCameraTag;
             CameraObject.AddComponent<Camera>();
@@ -71,7 +72,7 @@ internal sealed class RaceFixture : IDisposable
     }
 
     /// <summary>A ball as the templates make it, started: held near the start waypoint.</summary>
-    public control_bola SpawnBall(Action<control_bola>? template = null, float mass = 1f, float drag = 0f, string tag = "Player")
+    public control_bola SpawnBall(Action<control_bola>? template = null, float mass = 1f, float drag = 0f, string tag = RaceTags.Player)
     {
         var bola = World.Build(() =>
         {

@@ -7,7 +7,7 @@ using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 
-namespace TumbleRush.Game.Tests.Races;
+namespace TumbleRush.Game.Tests.RaceScene;
 
 [Collection(GlobalStateCollection.Name)]
 public sealed class BallTemplateTests

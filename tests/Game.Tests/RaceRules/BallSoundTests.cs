@@ -4,7 +4,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
-namespace TumbleRush.Game.Tests.Race;
+namespace TumbleRush.Game.Tests.RaceRules;
 
 /// <summary>The ball's sounds follow its landings, speed and buttons; the versus ranking runs only in a versus race.</summary>
 [Collection(GlobalStateCollection.Name)]
