@@ -70,7 +70,7 @@ public sealed class QuickStart : Component
             World.Preferences.GetInt(PreferenceKeys.ultima_pantalla_jugada, 1),
             World.Preferences.GetInt(PreferenceKeys.bola_seleccionada, 1));
         Global_var.pantalla = Math.Clamp(pista, 1, Global_var.NumeroPistas);
-        Global_var.bola_seleccionada = Math.Clamp(bola, 1, Global_var.NumeroBolas);
+        Global_var.bola_seleccionada = Math.Clamp(bola, 1, Prices.BallCount);
         Global_var.skin_seleccionada = World.Preferences.GetInt(PreferenceKeys.skin_seleccionada, 0);
         if (Global_var.obtiene_tiempos_pista(Global_var.pantalla) is { } tiempos)
         {

@@ -236,7 +236,7 @@ public sealed class control_pantalla : Component
     {
         var digitos = (cronometro?.Text ?? "").Replace(":", "", StringComparison.Ordinal)
             .Replace(".", "", StringComparison.Ordinal).Trim();
-        if (digitos.Length > 0 && EnteroEstricto.TryParse(digitos, out var valor) && valor >= 0)
+        if (digitos.Length > 0 && StrictInteger.TryParse(digitos, out var valor) && valor >= 0)
         {
             cronometro_num = valor;
         }

@@ -38,7 +38,7 @@ public static class Respuestas
 
     /// <summary>The user key, or null for "0", a key that is not positive, or anything that is not an integer.</summary>
     public static int? usu_pk(string? cuerpo) =>
-        cuerpo != "0" && EnteroEstricto.TryParse(cuerpo, out var pk) && pk > 0 ? pk : null;
+        cuerpo != "0" && StrictInteger.TryParse(cuerpo, out var pk) && pk > 0 ? pk : null;
 
     /// <summary>
     /// The user record: ball "---" wins "---" coins, then up to 30 star counts in track order. Null for "0",
@@ -59,13 +59,13 @@ public static class Respuestas
         var valores = new int[campos.Length];
         for (var i = 0; i < campos.Length; i++)
         {
-            if (!EnteroEstricto.TryParse(campos[i], out valores[i]))
+            if (!StrictInteger.TryParse(campos[i], out valores[i]))
             {
                 return null;
             }
         }
         var (bola, victorias, monedas) = (valores[0], valores[1], valores[2]);
-        if (bola is < 1 or > Global_var.NumeroBolas || victorias < 0 || monedas < 0)
+        if (bola is < 1 or > Prices.BallCount || victorias < 0 || monedas < 0)
         {
             return null;
         }
@@ -90,13 +90,13 @@ public static class Respuestas
         }
         var campos = cuerpo.Split(Lista);
         if (campos.Length != 3
-            || !EnteroEstricto.SonDigitos(campos[0], RaceTime.Digitos)
-            || !EnteroEstricto.SonDigitos(campos[1], RaceTime.Digitos)
+            || !StrictInteger.IsDigits(campos[0], RaceTime.Digits)
+            || !StrictInteger.IsDigits(campos[1], RaceTime.Digits)
             || campos[2].Length == 0)
         {
             return null;
         }
-        return new DatosPista(RaceTime.Rellenar(campos[0]), RaceTime.Rellenar(campos[1]), campos[2]);
+        return new DatosPista(RaceTime.Pad(campos[0]), RaceTime.Pad(campos[1]), campos[2]);
     }
 
     /// <summary>The owned skins; empty for the empty body (owns none), null when a piece is not a skin number 1–20.</summary>
@@ -114,7 +114,7 @@ public static class Respuestas
         var skins = new int[campos.Length];
         for (var i = 0; i < campos.Length; i++)
         {
-            if (!EnteroEstricto.TryParse(campos[i], out skins[i]) || skins[i] is < 1 or > Global_var.NumeroSkins)
+            if (!StrictInteger.TryParse(campos[i], out skins[i]) || skins[i] is < 1 or > Prices.SkinCount)
             {
                 return null;
             }
@@ -123,7 +123,7 @@ public static class Respuestas
     }
 
     /// <summary>The result code of a writing script, or null when the body is not an integer.</summary>
-    public static int? codigo_resultado(string? cuerpo) => EnteroEstricto.TryParse(cuerpo, out var codigo) ? codigo : null;
+    public static int? codigo_resultado(string? cuerpo) => StrictInteger.TryParse(cuerpo, out var codigo) ? codigo : null;
 
     /// <summary>A result code of 0 or more; a negative code or a body that is not a code is a failure.</summary>
     public static bool es_exito(string? cuerpo) => codigo_resultado(cuerpo) >= 0;

@@ -6,22 +6,14 @@ namespace TumbleRush.Game.State;
 /// </summary>
 public static partial class Global_var
 {
-    public const int NumeroBolas = 10;
-    public const int NumeroSkins = 20;
-    public const int CosteSkin = 8000;
-
     public const string SeparadorLista = "---";
     public const string SeparadorCampos = "...";
 
     /// <summary>Coin price of ball 1–10; null for any other number.</summary>
-    public static int? obtiene_coste_monedas_bola(int bola)
-    {
-        int[] costes = [0, 1000, 2000, 4000, 8000, 12000, 16000, 24000, 42000, 80000];
-        return bola is >= 1 and <= NumeroBolas ? costes[bola - 1] : null;
-    }
+    public static int? obtiene_coste_monedas_bola(int bola) => Prices.Ball(bola);
 
     /// <summary>Coin price of skin 1–20; null for any other number.</summary>
-    public static int? obtiene_coste_skin(int skin) => skin is >= 1 and <= NumeroSkins ? CosteSkin : null;
+    public static int? obtiene_coste_skin(int skin) => Prices.Skin(skin);
 
     /// <summary>
     /// Whether <paramref name="skin"/> is in <see cref="cadena_skins_usu"/>. An empty or missing list owns
@@ -35,7 +27,7 @@ public static partial class Global_var
         }
         foreach (var campo in cadena_skins_usu.Split(SeparadorLista))
         {
-            if (EnteroEstricto.TryParse(campo, out var n) && n == skin)
+            if (StrictInteger.TryParse(campo, out var n) && n == skin)
             {
                 return true;
             }
@@ -76,10 +68,10 @@ public static partial class Global_var
         {
             var campos = registro.Split(SeparadorCampos);
             if (campos.Length == 4
-                && EnteroEstricto.TryParse(campos[0], out var numero)
-                && EnteroEstricto.SonDigitos(campos[1], RaceTime.Digitos)
-                && EnteroEstricto.SonDigitos(campos[2], RaceTime.Digitos)
-                && EnteroEstricto.SonDigitos(campos[3], RaceTime.Digitos))
+                && StrictInteger.TryParse(campos[0], out var numero)
+                && StrictInteger.IsDigits(campos[1], RaceTime.Digits)
+                && StrictInteger.IsDigits(campos[2], RaceTime.Digits)
+                && StrictInteger.IsDigits(campos[3], RaceTime.Digits))
             {
                 registros.Add(new tiempos_pistas(numero, campos[1], campos[2], campos[3]));
             }

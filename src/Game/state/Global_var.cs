@@ -8,7 +8,7 @@ namespace TumbleRush.Game.State;
 /// </summary>
 public static partial class Global_var
 {
-    public const int NumeroPistas = 30;
+    public const int NumeroPistas = TrackNumbers.Max;
 
     public static int idioma;
     public static bool partida_multijugador;

@@ -5,9 +5,9 @@ public sealed record tiempos_pistas
 {
     public tiempos_pistas(int _pantalla, string _tiempo_oro, string _tiempo_plata, string _tiempo_bronce)
     {
-        tiempo_bronce = RaceTime.Rellenar(_tiempo_bronce);
-        tiempo_plata = RaceTime.Rellenar(_tiempo_plata);
-        tiempo_oro = RaceTime.Rellenar(_tiempo_oro);
+        tiempo_bronce = RaceTime.Pad(_tiempo_bronce);
+        tiempo_plata = RaceTime.Pad(_tiempo_plata);
+        tiempo_oro = RaceTime.Pad(_tiempo_oro);
         pantalla = _pantalla;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using TumbleRush.Server.Validation;
 
 namespace TumbleRush.Server.Catalogue;
 
@@ -14,8 +13,6 @@ public sealed record TrackThresholds(int Track, int Gold, int Silver, int Bronze
 /// </summary>
 public sealed class TrackCatalogue
 {
-    public const int MaxTracks = 30;
-
     private readonly Dictionary<int, TrackThresholds> _byTrack;
 
     public TrackCatalogue(IEnumerable<TrackThresholds> tracks)
@@ -23,9 +20,9 @@ public sealed class TrackCatalogue
         _byTrack = [];
         foreach (var t in tracks)
         {
-            if (t.Track is < 1 or > MaxTracks)
+            if (t.Track is < 1 or > TrackNumbers.Max)
             {
-                throw new InvalidDataException($"track {t.Track} is outside 1-{MaxTracks}");
+                throw new InvalidDataException($"track {t.Track} is outside 1-{TrackNumbers.Max}");
             }
             if (!(Valid(t.Gold) && Valid(t.Silver) && Valid(t.Bronze)))
             {
@@ -63,7 +60,7 @@ public sealed class TrackCatalogue
                 continue;
             }
             var parts = line.Split(',');
-            if (parts.Length != 4 || !parts.All(p => StrictNumber.TryParse(p.Trim(), out _)))
+            if (parts.Length != 4 || !parts.All(p => StrictInteger.TryParse(p.Trim(), out _)))
             {
                 throw new InvalidDataException($"{path}: bad line '{raw}'");
             }

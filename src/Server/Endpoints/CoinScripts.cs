@@ -1,4 +1,3 @@
-using TumbleRush.Server.Catalogue;
 using TumbleRush.Server.Storage;
 using TumbleRush.Server.Validation;
 

@@ -1,18 +1,20 @@
 using System.Globalization;
 using System.Text;
-using TumbleRush.Server.Catalogue;
-using TumbleRush.Server.Validation;
 
 namespace TumbleRush.Server.Endpoints;
 
 /// <summary>The scripts that only read: catalogues and a user's progress.</summary>
 public static class ReadingScripts
 {
+    /// <summary>The skin catalogue reply: skin number "..." price, one record per skin joined by "---".</summary>
+    public static string SkinCatalogueReply { get; } =
+        string.Join("---", Enumerable.Range(1, Prices.SkinCount).Select(s => $"{s}...{Prices.SkinPrice}"));
+
     public static void Map(RouteGroupBuilder g)
     {
         g.MapScript("obtener_tiempos_pistas.php", call => Task.FromResult(new ScriptReply(call.Tracks.ThresholdsReply, "ok")));
 
-        g.MapScript("obtener_skins.php", _ => Task.FromResult(new ScriptReply(Prices.SkinCatalogueReply, "ok")));
+        g.MapScript("obtener_skins.php", _ => Task.FromResult(new ScriptReply(SkinCatalogueReply, "ok")));
 
         g.MapScript("obtener_datos_juego.php", async call =>
         {

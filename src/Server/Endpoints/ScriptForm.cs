@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http.Features;
-using TumbleRush.Server.Validation;
 
 namespace TumbleRush.Server.Endpoints;
 
@@ -26,7 +25,7 @@ public sealed class ScriptForm
     public string? Text(string name) => _fields.GetValueOrDefault(name);
 
     /// <summary>The field read as a strict decimal integer, or null when missing or malformed.</summary>
-    public int? Number(string name) => StrictNumber.TryParse(Text(name), out var n) ? n : null;
+    public int? Number(string name) => StrictInteger.TryParse(Text(name), out var n) ? n : null;
 
     /// <summary>Reads the form, or answers the HTTP status that refuses the request.</summary>
     public static async Task<(ScriptForm? Form, int Status, string Problem)> ReadAsync(HttpRequest request, CancellationToken ct)

@@ -41,7 +41,7 @@ public sealed class SoloFinishTests
 
         f.Termina(clock);
         var c = f.Controlador;
-        Assert.True(RaceTime.TryLeerCronometro(clock, out var time));
+        Assert.True(RaceTime.TryReadClock(clock, out var time));
 
         Assert.Equal(starsEarned, c.estrellas_ganadas);
         var extra = c.monedas_ganadas - starCoins - (bonusCoin ? 50 : 0);

@@ -51,9 +51,9 @@ public sealed class SoloServerTests : IAsyncLifetime
         Global_var.estrellas_pantalla = datos.estrellas_pantalla;
         Global_var.cadena_tiempos = Send(f, Peticiones.obtener_tiempos_pistas());
         var t = Global_var.obtiene_tiempos_pista(1)!;
-        Assert.True(RaceTime.TryLeerDigitos(t.tiempo_oro, out Global_var.tiempo_oro_num));
-        Assert.True(RaceTime.TryLeerDigitos(t.tiempo_plata, out Global_var.tiempo_plata_num));
-        Assert.True(RaceTime.TryLeerDigitos(t.tiempo_bronce, out Global_var.tiempo_bronce_num));
+        Assert.True(RaceTime.TryReadDigits(t.tiempo_oro, out Global_var.tiempo_oro_num));
+        Assert.True(RaceTime.TryReadDigits(t.tiempo_plata, out Global_var.tiempo_plata_num));
+        Assert.True(RaceTime.TryReadDigits(t.tiempo_bronce, out Global_var.tiempo_bronce_num));
     }
 
     /// <summary>
@@ -65,7 +65,7 @@ public sealed class SoloServerTests : IAsyncLifetime
         var c = f.Arranca();
         f.Monedas[0].puntos_salida_moneda[0].SetActive(true);
         var reloj = f.Cronometro.GameObject.GetComponent<control_cronometro>()!;
-        reloj.theTime = RaceTime.AMilisegundos(Global_var.tiempo_oro_num) / 1000.0 - 4;
+        reloj.theTime = RaceTime.ToMilliseconds(Global_var.tiempo_oro_num) / 1000.0 - 4;
 
         var bola = f.Bola;
         bola.rb_bola!.Teleport(new Vector3(0, 0.5f, 0));
@@ -73,7 +73,7 @@ public sealed class SoloServerTests : IAsyncLifetime
         bola.rb_bola.Velocity = new Vector3(0, 0, 14);
         f.Host.StepUntil(() => f.CanvasPodio.ActiveSelf, 600, "the finish");
         Assert.False(bola.GameObject.ActiveSelf);
-        Assert.True(RaceTime.TryLeerCronometro(f.TiempoPodio.Text, out var time));
+        Assert.True(RaceTime.TryReadClock(f.TiempoPodio.Text, out var time));
         Assert.Equal(time, c.cronometro_num);
         return (c, time);
     }
@@ -97,7 +97,7 @@ public sealed class SoloServerTests : IAsyncLifetime
             (firstTime, firstCoins) = (time, c.monedas_ganadas);
 
             var pista = Respuestas.datos_pista(Send(f, Peticiones.obtener_datos_pista(Global_var.usu_pk, 1)))!;
-            Assert.Equal(RaceTime.ADigitos(time), pista.mejor_tiempo);
+            Assert.Equal(RaceTime.ToDigits(time), pista.mejor_tiempo);
             var datos = Respuestas.datos_juego(Send(f, Peticiones.obtener_datos_juego(Global_var.usu_pk)))!;
             Assert.Equal(c.monedas_ganadas, datos.monedas);
             Assert.Equal(3, datos.estrellas_pantalla[0]);
@@ -117,7 +117,7 @@ public sealed class SoloServerTests : IAsyncLifetime
             Assert.False(f.PanelError.ActiveSelf);
 
             var pista = Respuestas.datos_pista(Send(f, Peticiones.obtener_datos_pista(Global_var.usu_pk, 1)))!;
-            Assert.Equal(RaceTime.ADigitos(Math.Min(time, firstTime)), pista.mejor_tiempo);
+            Assert.Equal(RaceTime.ToDigits(Math.Min(time, firstTime)), pista.mejor_tiempo);
             var datos = Respuestas.datos_juego(Send(f, Peticiones.obtener_datos_juego(Global_var.usu_pk)))!;
             Assert.Equal(firstCoins + c.monedas_ganadas, datos.monedas);
         }

@@ -106,8 +106,8 @@ public sealed class ServerLinkTests : IAsyncLifetime
 
         Global_var.cadena_tiempos = Send(Peticiones.obtener_tiempos_pistas());
         var track1 = Global_var.obtiene_tiempos_pista(1)!;
-        Assert.True(RaceTime.TryLeerDigitos(track1.tiempo_oro, out var gold));
-        Assert.True(RaceTime.TryLeerDigitos(track1.tiempo_bronce, out var bronze));
+        Assert.True(RaceTime.TryReadDigits(track1.tiempo_oro, out var gold));
+        Assert.True(RaceTime.TryReadDigits(track1.tiempo_bronce, out var bronze));
         Assert.True(gold < bronze);
         Assert.NotNull(Send(Peticiones.obtener_skins()));
 
@@ -116,15 +116,15 @@ public sealed class ServerLinkTests : IAsyncLifetime
         Assert.True(Respuestas.es_exito(Send(Peticiones.actualizar_estrellas_pantalla(usu, 2, 1))));
         Assert.True(Respuestas.es_exito(Send(Peticiones.actualizar_victorias(usu))));
         Assert.Null(Respuestas.datos_pista(Send(Peticiones.obtener_datos_pista(usu, 1))));
-        var finish = RaceTime.DesdeMilisegundos(RaceTime.AMilisegundos(bronze) - 1000);
+        var finish = RaceTime.FromMilliseconds(RaceTime.ToMilliseconds(bronze) - 1000);
         Assert.True(Respuestas.es_exito(Send(Peticiones.actualizar_tiempo_pantalla(usu, finish, 1))));
 
         var after = Respuestas.datos_juego(Send(Peticiones.obtener_datos_juego(usu)))!;
         Assert.Equal((1, 1, 100), (after.ultima_bola_desbloqueada, after.total_victorias, after.monedas));
         Assert.Equal(2, after.estrellas_pantalla[0]);
         var pista = Respuestas.datos_pista(Send(Peticiones.obtener_datos_pista(usu, 1)))!;
-        Assert.Equal(RaceTime.ADigitos(finish), pista.mejor_tiempo);
-        Assert.Equal(new DatosPista(RaceTime.ADigitos(finish), RaceTime.ADigitos(finish), "1"), pista);
+        Assert.Equal(RaceTime.ToDigits(finish), pista.mejor_tiempo);
+        Assert.Equal(new DatosPista(RaceTime.ToDigits(finish), RaceTime.ToDigits(finish), "1"), pista);
 
         // 100 coins buy nothing; the refusals are negative codes and change nothing.
         Assert.Equal([], Respuestas.skins_usu(Send(Peticiones.obtener_skins_usu(usu)))!);

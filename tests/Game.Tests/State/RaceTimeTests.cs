@@ -1,5 +1,3 @@
-using TumbleRush.Game.State;
-
 namespace TumbleRush.Game.Tests.State;
 
 public sealed class RaceTimeTests
@@ -12,16 +10,16 @@ public sealed class RaceTimeTests
     [InlineData(9959999, "9959999", 5999999L)]
     public void Integer_digits_and_milliseconds_agree(int mmssmmm, string digits, long ms)
     {
-        Assert.Equal(digits, RaceTime.ADigitos(mmssmmm));
-        Assert.True(RaceTime.TryLeerDigitos(digits, out var read));
+        Assert.Equal(digits, RaceTime.ToDigits(mmssmmm));
+        Assert.True(RaceTime.TryReadDigits(digits, out var read));
         Assert.Equal(mmssmmm, read);
-        Assert.Equal(ms, RaceTime.AMilisegundos(mmssmmm));
-        Assert.Equal(mmssmmm, RaceTime.DesdeMilisegundos(ms));
+        Assert.Equal(ms, RaceTime.ToMilliseconds(mmssmmm));
+        Assert.Equal(mmssmmm, RaceTime.FromMilliseconds(ms));
     }
 
     [Fact]
     public void Sixty_in_the_seconds_place_counts_a_whole_minute() =>
-        Assert.Equal(120000L, RaceTime.AMilisegundos(160000));
+        Assert.Equal(120000L, RaceTime.ToMilliseconds(160000));
 
     [Theory]
     [InlineData("00:41.230", 41230)]
@@ -34,7 +32,7 @@ public sealed class RaceTimeTests
     [InlineData(null, null)]
     public void The_clock_text_without_separators_is_the_race_time(string? text, int? expected)
     {
-        var ok = RaceTime.TryLeerCronometro(text, out var t);
+        var ok = RaceTime.TryReadClock(text, out var t);
         Assert.Equal(expected, ok ? t : null);
     }
 
@@ -47,19 +45,19 @@ public sealed class RaceTimeTests
     [InlineData("4 5", false, 0)]
     public void Threshold_strings_are_one_to_seven_digits(string digits, bool ok, int value)
     {
-        Assert.Equal(ok, RaceTime.TryLeerDigitos(digits, out var t));
+        Assert.Equal(ok, RaceTime.TryReadDigits(digits, out var t));
         Assert.Equal(value, t);
     }
 
     [Theory]
     [InlineData("0123456", "01:23:456")]
     [InlineData("45000", "00:45:000")]
-    public void The_info_panel_form(string digits, string shown) => Assert.Equal(shown, RaceTime.ATextoPanel(digits));
+    public void The_info_panel_form(string digits, string shown) => Assert.Equal(shown, RaceTime.PanelText(digits));
 
     [Fact]
     public void Milliseconds_outside_the_layout_are_refused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.DesdeMilisegundos(-1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.DesdeMilisegundos(100L * 60000));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.FromMilliseconds(-1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.FromMilliseconds(100L * 60000));
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Modes.Autoplay;
 
@@ -9,7 +8,7 @@ public sealed record AutoplayResult(
     string Mode, int Track, int Ball, bool Finished, string Clock, int Stars, int Coins, int Place, double GameSeconds, double WallSeconds)
 {
     /// <summary>The clock read back as MMSSmmm, as the race controllers read it; 0 when the text holds no time.</summary>
-    public int Time => RaceTime.TryLeerCronometro(Clock, out var t) ? t : 0;
+    public int Time => RaceTime.TryReadClock(Clock, out var t) ? t : 0;
 
     public string ToJson()
     {
