@@ -14,8 +14,20 @@ public static class RaceTime
     /// <summary>Largest time the layout can hold: 99:59.999.</summary>
     public const int Max = 9959999;
 
-    /// <summary>Largest layout integer read as a time: 59:60.999, the second 60 counting as a minute.</summary>
-    public const int MaxAccepted = 5_960_999;
+    /// <summary>Largest layout integer read as a time: 99:60.999, the second 60 counting as a minute.</summary>
+    public const int MaxAccepted = 9_960_999;
+
+    /// <summary>
+    /// The race clock text of a run: minutes with at least two digits, counting on past the hour (3640.25 s
+    /// is "60:40.250"), ":", seconds, "." and thousandths. Built from whole milliseconds, so a time that
+    /// rounds up carries into the seconds and minutes ("01:00.000", never "00:60.000" or "00:010.000").
+    /// </summary>
+    public static string ClockText(double seconds)
+    {
+        var ms = (long)Math.Round(Math.Max(seconds, 0) * 1000, MidpointRounding.AwayFromZero);
+        var rest = ms % 60_000;
+        return string.Create(CultureInfo.InvariantCulture, $"{ms / 60_000:00}:{rest / 1000:00}.{rest % 1000:000}");
+    }
 
     /// <summary>Left-fills with "0" to seven characters; a longer string is kept as it is.</summary>
     public static string Pad(string? digits) => (digits ?? "").PadLeft(Digits, '0');
@@ -30,7 +42,7 @@ public static class RaceTime
         return StrictInteger.IsDigits(digits, Digits) && StrictInteger.TryParse(digits, out mmssmmm);
     }
 
-    /// <summary>The race clock text (MM:SS.mmm, or the 010.000 form) with ":" and "." dropped, as MMSSmmm.</summary>
+    /// <summary>The race clock text (MM:SS.mmm) with ":" and "." dropped, as MMSSmmm.</summary>
     public static bool TryReadClock(string? text, out int mmssmmm)
     {
         mmssmmm = 0;

@@ -1,11 +1,10 @@
-using System.Globalization;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Race;
 
-/// <summary>The race clock: counts every physics step and shows MM:SS.mmm, the hour dropped.</summary>
+/// <summary>The race clock: counts every physics step and shows MM:SS.mmm.</summary>
 public sealed class control_cronometro : Component
 {
     public UiText? texto_cronometro;
@@ -29,19 +28,6 @@ public sealed class control_cronometro : Component
         }
     }
 
-    /// <summary>
-    /// Minutes of the hour with at least two digits, ":", the seconds with three decimals and a "0" in front
-    /// when below 10 — so 9.9996 s reads "010.000", as the race times have always been read back.
-    /// </summary>
-    public static string texto_reloj(double segundos)
-    {
-        var minutos = (int)(segundos % 3600 / 60);
-        var s = segundos % 60;
-        var texto_s = s.ToString("0.000", CultureInfo.InvariantCulture);
-        if (s < 10)
-        {
-            texto_s = "0" + texto_s;
-        }
-        return minutos.ToString("00", CultureInfo.InvariantCulture) + ":" + texto_s;
-    }
+    /// <summary>The clock text of <paramref name="segundos"/>, MM:SS.mmm with the minutes counting on past the hour.</summary>
+    public static string texto_reloj(double segundos) => RaceTime.ClockText(segundos);
 }

@@ -58,14 +58,15 @@ public sealed class SoloServerTests : IAsyncLifetime
 
     /// <summary>
     /// One race on track 1: the real ball rolls over the bonus coin into the finish wall while the real clock
-    /// runs, started four seconds short of gold so the time is one the server accepts.
+    /// runs, started four seconds short of gold (or at <paramref name="clockAt"/>) so the time is one the
+    /// server accepts.
     /// </summary>
-    private static (control_pantalla Controller, int Time) Race(SoloFixture f)
+    private static (control_pantalla Controller, int Time) Race(SoloFixture f, double? clockAt = null)
     {
         var c = f.Arranca();
         f.Monedas[0].puntos_salida_moneda[0].SetActive(true);
         var reloj = f.Cronometro.GameObject.GetComponent<control_cronometro>()!;
-        reloj.theTime = RaceTime.ToMilliseconds(Global_var.tiempo_oro_num) / 1000.0 - 4;
+        reloj.theTime = clockAt ?? RaceTime.ToMilliseconds(Global_var.tiempo_oro_num) / 1000.0 - 4;
 
         var bola = f.Bola;
         bola.rb_bola!.Teleport(new Vector3(0, 0.5f, 0));
@@ -135,5 +136,21 @@ public sealed class SoloServerTests : IAsyncLifetime
         f.EsperaHasta(() => f.PanelError.ActiveSelf, "the refused time");
         Assert.Equal(3, Global_var.estrellas_pantalla![0]);
         Assert.Null(Respuestas.datos_pista(Send(f, Peticiones.obtener_datos_pista(Global_var.usu_pk, 1))));
+    }
+
+    [Fact]
+    public void A_run_past_the_hour_is_rated_and_recorded_as_the_full_time()
+    {
+        using var f = new SoloFixture(realClock: true);
+        SignIn(f);
+        var (c, time) = Race(f, clockAt: 3640.25);
+
+        Assert.InRange(time, 6040250, 6045000);
+        Assert.Equal(0, c.estrellas_ganadas);
+        f.EsperaHasta(() => Global_var.monedas == c.monedas_ganadas, "the coin reply");
+        f.Step(5);
+        Assert.False(f.PanelError.ActiveSelf);
+        var pista = Respuestas.datos_pista(Send(f, Peticiones.obtener_datos_pista(Global_var.usu_pk, 1)))!;
+        Assert.Equal(RaceTime.ToDigits(time), pista.mejor_tiempo);
     }
 }

@@ -108,10 +108,14 @@ public sealed class StartSequenceTests
     [InlineData(570, 0.0, "00:09.500")]
     [InlineData(3600, 0.0, "01:00.000")]
     [InlineData(3900, 0.0, "01:05.000")]
-    [InlineData(1, 3600.25, "00:00.250")]
-    [InlineData(1, 9.9996, "00:010.000")]
-    [InlineData(1, 59.9996, "00:60.000")]
-    [InlineData(1, 3659.9996, "00:60.000")]
+    // Past the hour the minutes count on, so a 61-minute run is never read as a 40-second one.
+    [InlineData(1, 3600.25, "60:00.250")]
+    [InlineData(1, 3640.25, "60:40.250")]
+    [InlineData(1, 6000.0, "100:00.000")]
+    // A reading whose thousandths round up carries into the seconds and the minutes.
+    [InlineData(1, 9.9996, "00:10.000")]
+    [InlineData(1, 59.9996, "01:00.000")]
+    [InlineData(1, 3659.9996, "61:00.000")]
     [InlineData(1, 754.321, "12:34.321")]
     [InlineData(36000, 0.0, "10:00.000")]
     public void The_clock_text_is_minutes_and_seconds_with_three_decimals(int steps, double startAt, string text)

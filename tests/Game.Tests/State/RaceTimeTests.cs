@@ -26,6 +26,7 @@ public sealed class RaceTimeTests
     [InlineData("01:23.456", 123456)]
     [InlineData("00:010.000", 10000)]
     [InlineData("00:60.000", 60000)]
+    [InlineData("60:40.250", 6040250)]
     [InlineData("", null)]
     [InlineData("--:--.---", null)]
     [InlineData("-0:41.230", null)]
@@ -59,5 +60,26 @@ public sealed class RaceTimeTests
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.FromMilliseconds(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => RaceTime.FromMilliseconds(100L * 60000));
+    }
+
+    /// <summary>
+    /// Every clock reading up to 99:59.999 reads back as a time the server accepts and writes back the same
+    /// seven digits; past that the layout has no room and the server refuses it.
+    /// </summary>
+    [Theory]
+    [InlineData(41.23, "0041230", true)]
+    [InlineData(59.9996, "0100000", true)]
+    [InlineData(3640.25, "6040250", true)]
+    [InlineData(5999.999, "9959999", true)]
+    [InlineData(6000.0, "", false)]
+    public void Clock_readings_and_the_server_range_agree(double seconds, string digits, bool accepted)
+    {
+        Assert.True(RaceTime.TryReadClock(RaceTime.ClockText(seconds), out var time));
+        Assert.Equal(accepted, RaceTime.TryToMilliseconds(time, out var ms));
+        if (accepted)
+        {
+            Assert.Equal(digits, RaceTime.Format(ms));
+            Assert.Equal(time, RaceTime.FromMilliseconds(ms));
+        }
     }
 }

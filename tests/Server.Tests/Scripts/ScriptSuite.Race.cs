@@ -37,10 +37,13 @@ public abstract partial class ScriptSuite
     [InlineData("0017249", "1", "-8", "")]
     [InlineData("0060000", "1", "0", "0100000")]  // sixty seconds is a valid layout, stored as one minute
     [InlineData("0061000", "1", "-3", "")]
-    [InlineData("5960999", "1", "0", "5960999")]
+    [InlineData("5960999", "1", "0", "6000999")]   // the sixtieth second carries into the sixtieth minute
     [InlineData("0", "1", "-3", "")]
     [InlineData("-100000", "1", "-3", "")]
-    [InlineData("6000000", "1", "-3", "")]
+    [InlineData("6040250", "1", "0", "6040250")]   // past the hour the minutes go on
+    [InlineData("9959999", "1", "0", "9959999")]
+    [InlineData("9960999", "1", "0", "9960999")]
+    [InlineData("10000000", "1", "-3", "")]        // no room in seven digits
     [InlineData("0100000", "19", "-3", "")]
     [InlineData("0100000", "0", "-3", "")]
     [InlineData("1,5", "1", "-2", "")]
