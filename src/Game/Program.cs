@@ -3,6 +3,11 @@ using TumbleRush.Game.Hosting;
 try
 {
     var options = CommandLine.Parse(args);
+    if (options.ShowVersion)
+    {
+        Console.Out.WriteLine($"Tumble Rush {GameVersion.Text}");
+        return 0;
+    }
     return GameRunner.Run(options);
 }
 catch (CommandLine.UsageException e)

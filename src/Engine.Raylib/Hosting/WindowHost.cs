@@ -3,6 +3,7 @@ using Raylib_cs;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Raylib.Audio;
+using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.Raylib.Rendering;
 using Rl = Raylib_cs.Raylib;
 
@@ -40,12 +41,22 @@ public sealed class WindowHost : IDisposable
             flags |= ConfigFlags.HiddenWindow;
         }
         Rl.SetConfigFlags(flags);
+        // Without a display GLFW fails to start and raylib then crashes inside InitWindow: say why instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException(NoWindowMessage);
+        }
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady())
         {
-            throw new InvalidOperationException("Could not open a window (no display?). Run with --headless, or under xvfb-run.");
+            throw new InvalidOperationException(NoWindowMessage);
         }
         Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        if (_options.Icon is { } icon)
+        {
+            SetIcon(icon);
+        }
         // Escape belongs to the game (back buttons), not to raylib's quit.
         Rl.SetExitKey(KeyboardKey.Null);
         Renderer = new FrameRenderer();
@@ -55,7 +66,19 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private const string NoWindowMessage = "Could not open a window (no display?). Run with --headless, or under xvfb-run.";
+
     public FrameRenderer Renderer { get; }
+
+    private static unsafe void SetIcon(TextureData icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // raylib copies the pixels into the window system's icon; the image only lends them.
+            var image = new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rl.SetWindowIcon(image);
+        }
+    }
     public long Frames { get; private set; }
 
     /// <summary>Device services that report this window's size.</summary>

@@ -1,9 +1,14 @@
+using TumbleRush.Engine.Rendering;
+
 namespace TumbleRush.Engine.Raylib.Hosting;
 
 /// <summary>How the window host opens its window and when it stops.</summary>
 public sealed record WindowHostOptions
 {
     public string Title { get; init; } = "Tumble Rush";
+
+    /// <summary>The window's icon (RGBA); null keeps the desktop's default.</summary>
+    public TextureData? Icon { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int MinWidth { get; init; } = 800;

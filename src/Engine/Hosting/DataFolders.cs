@@ -18,7 +18,8 @@ public sealed record DataFolders(string ConfigDir, string DataDir)
             var full = Path.GetFullPath(dataDir);
             return new DataFolders(full, full);
         }
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // DoNotVerify: a home that does not exist yet is still where the data belongs, not the working folder.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         var config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         var data = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         config = string.IsNullOrWhiteSpace(config) ? Path.Combine(home, ".config") : config;

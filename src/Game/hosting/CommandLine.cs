@@ -17,6 +17,7 @@ public static class CommandLine
           --screenshot-every SECONDS  in a window, save a PNG every SECONDS of game time
           --screenshot-dir DIR        where those PNGs go (default ./screenshots)
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
+          --version          print the game's version
           --help             show this text
         """;
 
@@ -48,6 +49,7 @@ public static class CommandLine
                 "--autoplay" => o with { Autoplay = ParseAutoplay(Value()) },
                 "--screenshot-every" => o with { ScreenshotEvery = ParseSeconds(arg, Value()) },
                 "--screenshot-dir" => o with { ScreenshotDir = Value() },
+                "--version" => o with { ShowVersion = true },
                 "--help" or "-h" => throw new UsageException(""),
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };

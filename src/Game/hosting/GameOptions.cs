@@ -11,6 +11,9 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public string? Server { get; init; }
 
+    /// <summary>Print the version and stop.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Run one race under the built-in driver and print its result line.</summary>
     public Modes.Autoplay.AutoplayRequest? Autoplay { get; init; }
 

@@ -3,6 +3,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Game.Content.Icon;
 using TumbleRush.Game.Modes.Autoplay;
 
 namespace TumbleRush.Game.Hosting;
@@ -15,7 +16,7 @@ public static class WindowedRunner
         WindowHost host;
         try
         {
-            host = new WindowHost(new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+            host = new WindowHost(new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, Icon = GameIcon.Render(64) });
         }
         catch (InvalidOperationException e)
         {
