@@ -6,7 +6,7 @@ using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.Routines;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Boot;
-using TumbleRush.Game.Net;
+using TumbleRush.Game.Modes.Results;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
@@ -15,17 +15,18 @@ namespace TumbleRush.Game.Modes;
 /// <summary>
 /// The solo time trial: switches on the chosen track, spawns the ball, picks the race music, crosses out the
 /// stars the clock has lost, and at the finish rates the time, pays the coins, posts stars, time and coins
-/// and plays the result screen.
+/// and plays the result screen. The scene builder fills the scene references before the component is added; the
+/// server updates, the coin pay-out pieces and the star growth are shared with other result screens (modes/results).
 /// </summary>
 public sealed class control_pantalla : Component
 {
-    public const float crecimiento_estrella = 3f;
+    /// <summary>Seconds between one result star and the next.</summary>
     public const float espera_entre_estrellas = 0.6f;
-    public const float paso_monedas_rapido = 0.01f;
-    public const float paso_monedas_lento = 0.05f;
-    public const int monedas_moneda_en_pista = 50;
-    public const int monedas_minimas = 5;
-    public const int monedas_maximas = 9;
+
+    /// <summary>Race tunes, <see cref="musica1"/> to <see cref="musica4"/>; one is drawn per race.</summary>
+    public const int pistas_musica = 4;
+
+    public const int estrellas_maximas = 3;
 
     // Set by the scene.
     public List<GameObject> pantallas = [];
@@ -38,15 +39,9 @@ public sealed class control_pantalla : Component
     public GameObject? tutorial_go;
     public GameObject? tutorial_acelera;
     public GameObject? tutorial_frena;
-    public GameObject? estrella_llena_bronce;
-    public GameObject? estrella_llena_plata;
-    public GameObject? estrella_llena_oro;
-    public GameObject? estrella_vacia_bronce;
-    public GameObject? estrella_vacia_plata;
-    public GameObject? estrella_vacia_oro;
-    public GameObject? efecto_estrella_bronce;
-    public GameObject? efecto_estrella_plata;
-    public GameObject? efecto_estrella_oro;
+    public GrowingStar? estrella_bronce;
+    public GrowingStar? estrella_plata;
+    public GrowingStar? estrella_oro;
     public UiText? tiempo_podio;
     public UiText? text_monedas_ganadas;
     public GameObject? panel_monedas_doble;
@@ -61,12 +56,6 @@ public sealed class control_pantalla : Component
 
     // Race state.
     public int cronometro_num;
-    public bool activar_estrella_bronce;
-    public bool activar_estrella_plata;
-    public bool activar_estrella_oro;
-    public float x_bronce, y_bronce, z_bronce;
-    public float x_plata, y_plata, z_plata;
-    public float x_oro, y_oro, z_oro;
     public int estrellas_ganadas;
     public int monedas_ganadas;
 
@@ -84,7 +73,7 @@ public sealed class control_pantalla : Component
 
     /// <summary>Star coins for going from <paramref name="antes"/> to <paramref name="ganadas"/> stars.</summary>
     public static int monedas_estrellas(int antes, int ganadas) =>
-        antes is >= 0 and <= 3 && ganadas is >= 0 and <= 3 ? monedas_por_estrellas[antes, ganadas] : 0;
+        antes is >= 0 and <= estrellas_maximas && ganadas is >= 0 and <= estrellas_maximas ? monedas_por_estrellas[antes, ganadas] : 0;
 
     protected override void Start()
     {
@@ -105,16 +94,9 @@ public sealed class control_pantalla : Component
         Global_var.monedas_a_doblar = 0;
         Global_var.activa_entrega_estrellas = false;
 
-        foreach (var estrella in new[] { estrella_llena_bronce, estrella_llena_plata, estrella_llena_oro })
-        {
-            if (estrella is not null)
-            {
-                estrella.Transform.LocalScale = Vector3.Zero;
-            }
-        }
-        activar_estrella_bronce = false;
-        activar_estrella_plata = false;
-        activar_estrella_oro = false;
+        estrella_bronce?.Hide();
+        estrella_plata?.Hide();
+        estrella_oro?.Hide();
 
         if (pista_elegida() is { } elegida)
         {
@@ -144,7 +126,7 @@ public sealed class control_pantalla : Component
         Panel_cuenta_atras?.SetActive(true);
         para_musica_menu();
 
-        var r = World.Random.Range(1, 4);
+        var r = World.Random.Range(1, pistas_musica);
         Global_var.musica_activa = r;
         musica(r)?.Play();
         if (World.Preferences.HasKey(PreferenceKeys.musica_muteada) && World.Preferences.GetInt(PreferenceKeys.musica_muteada) == 1)
@@ -184,12 +166,9 @@ public sealed class control_pantalla : Component
         {
             entrega_estrellas();
         }
-        crece_estrella(ref activar_estrella_bronce, estrella_llena_bronce, estrella_vacia_bronce, efecto_estrella_bronce,
-            ref x_bronce, ref y_bronce, ref z_bronce);
-        crece_estrella(ref activar_estrella_plata, estrella_llena_plata, estrella_vacia_plata, efecto_estrella_plata,
-            ref x_plata, ref y_plata, ref z_plata);
-        crece_estrella(ref activar_estrella_oro, estrella_llena_oro, estrella_vacia_oro, efecto_estrella_oro,
-            ref x_oro, ref y_oro, ref z_oro);
+        estrella_bronce?.Grow(Time.DeltaTime);
+        estrella_plata?.Grow(Time.DeltaTime);
+        estrella_oro?.Grow(Time.DeltaTime);
     }
 
     private void retencion_tutorial()
@@ -273,12 +252,8 @@ public sealed class control_pantalla : Component
         }
         actualizar_nuevo_tiempo(cronometro_num);
 
-        if (Global_var.monedas_encontrada)
-        {
-            monedas_ganadas += monedas_moneda_en_pista;
-            Global_var.monedas_encontrada = false;
-        }
-        monedas_ganadas += World.Random.Range(monedas_minimas, monedas_maximas);
+        monedas_ganadas += ResultCoins.TakeBonusCoin();
+        monedas_ganadas += ResultCoins.DrawFinishCoins(World.Random);
         actualizar_monedas(monedas_ganadas);
 
         pista_elegida()?.SetActive(false);
@@ -287,40 +262,7 @@ public sealed class control_pantalla : Component
 
         StartCoroutine(activando_estrellas(estrellas_ganadas));
         StartCoroutine(activando_monedas(monedas_ganadas));
-
-        if (Global_var.cuenta_video_recompensado.Tiempo_agotado)
-        {
-            Global_var.monedas_a_doblar = monedas_ganadas;
-            panel_monedas_doble?.SetActive(true);
-        }
-        else
-        {
-            Global_var.monedas_a_doblar = 0;
-            panel_monedas_doble?.SetActive(false);
-        }
-    }
-
-    private void crece_estrella(ref bool activa, GameObject? llena, GameObject? vacia, GameObject? efecto, ref float x, ref float y, ref float z)
-    {
-        if (!activa || llena is not { ActiveInHierarchy: true })
-        {
-            return;
-        }
-        var tope = vacia?.Transform.LocalScale ?? Vector3.One;
-        if (llena.Transform.LocalScale.X < tope.X)
-        {
-            var paso = crecimiento_estrella * Time.DeltaTime;
-            x += paso;
-            y += paso;
-            z += paso;
-            llena.Transform.LocalScale = new Vector3(x, y, z);
-        }
-        else
-        {
-            llena.Transform.LocalScale = tope;
-            efecto?.SetActive(true);
-            activa = false;
-        }
+        ResultCoins.OfferDoubling(panel_monedas_doble, monedas_ganadas);
     }
 
     public void actualizar_estrellas_pantalla(int estrellas)
@@ -329,65 +271,23 @@ public sealed class control_pantalla : Component
         {
             estrellas_locales()[i] = estrellas;
         }
-        var peticion = Peticiones.actualizar_estrellas_pantalla(Global_var.usu_pk, estrellas, Global_var.pantalla).Enviar(World);
-        StartCoroutine(WaitFor_actualizar_estrellas_pantalla(peticion));
+        StartCoroutine(WaitFor_actualizar_estrellas_pantalla(ResultUpdates.PostStars(World, estrellas)));
     }
 
-    public void actualizar_nuevo_tiempo(int tiempo)
-    {
-        var peticion = Peticiones.actualizar_tiempo_pantalla(Global_var.usu_pk, tiempo, Global_var.pantalla).Enviar(World);
-        StartCoroutine(WaitFor_actualizar_nuevo_tiempo(peticion));
-    }
+    public void actualizar_nuevo_tiempo(int tiempo) =>
+        StartCoroutine(WaitFor_actualizar_nuevo_tiempo(ResultUpdates.PostTime(World, tiempo)));
 
-    public void actualizar_monedas(int monedas)
-    {
-        var peticion = Peticiones.actualizar_monedas(Global_var.usu_pk, monedas).Enviar(World);
-        StartCoroutine(WaitFor_actualizar_monedas(peticion, monedas));
-    }
+    public void actualizar_monedas(int monedas) =>
+        StartCoroutine(WaitFor_actualizar_monedas(ResultUpdates.PostCoins(World, monedas), monedas));
 
-    public IEnumerator<object?> WaitFor_actualizar_estrellas_pantalla(FormRequest request)
-    {
-        yield return request;
-        resultado(request);
-    }
+    public IEnumerator<object?> WaitFor_actualizar_estrellas_pantalla(FormRequest request) =>
+        ResultUpdates.Await(request, mostrar_error);
 
-    public IEnumerator<object?> WaitFor_actualizar_nuevo_tiempo(FormRequest request)
-    {
-        yield return request;
-        resultado(request);
-    }
+    public IEnumerator<object?> WaitFor_actualizar_nuevo_tiempo(FormRequest request) =>
+        ResultUpdates.Await(request, mostrar_error);
 
-    public IEnumerator<object?> WaitFor_actualizar_monedas(FormRequest request, int monedas)
-    {
-        yield return request;
-        if (resultado(request))
-        {
-            Global_var.monedas += monedas;
-        }
-    }
-
-    /// <summary>
-    /// True for a result code of 0 or more. A transport error or a negative code shows the error; a body that
-    /// is not an integer is neither, and does nothing.
-    /// </summary>
-    private bool resultado(FormRequest request)
-    {
-        if (request.Error is not null)
-        {
-            mostrar_error();
-            return false;
-        }
-        switch (Respuestas.codigo_resultado(request.Text))
-        {
-            case null:
-                return false;
-            case < 0:
-                mostrar_error();
-                return false;
-            default:
-                return true;
-        }
-    }
+    public IEnumerator<object?> WaitFor_actualizar_monedas(FormRequest request, int monedas) =>
+        ResultUpdates.Await(request, mostrar_error, () => Global_var.monedas += monedas);
 
     /// <summary>Tells the player that the server did not take the result (stars, time or coins).</summary>
     public void mostrar_error() => panel_error?.SetActive(true);
@@ -396,27 +296,15 @@ public sealed class control_pantalla : Component
 
     public void activar_monedas_ganadas(int monedas) => StartCoroutine(activando_monedas(monedas));
 
-    public void activa_estrella_bronce()
-    {
-        (x_bronce, y_bronce, z_bronce) = (0f, 0f, 0f);
-        activar_estrella_bronce = true;
-    }
+    public void activa_estrella_bronce() => estrella_bronce?.Begin();
 
-    public void activa_estrella_plata()
-    {
-        (x_plata, y_plata, z_plata) = (0f, 0f, 0f);
-        activar_estrella_plata = true;
-    }
+    public void activa_estrella_plata() => estrella_plata?.Begin();
 
-    public void activa_estrella_oro()
-    {
-        (x_oro, y_oro, z_oro) = (0f, 0f, 0f);
-        activar_estrella_oro = true;
-    }
+    public void activa_estrella_oro() => estrella_oro?.Begin();
 
     public IEnumerator<object?> activando_estrellas(int estrellas)
     {
-        if (estrellas is < 1 or > 3)
+        if (estrellas is < 1 or > estrellas_maximas)
         {
             yield break;
         }
@@ -435,18 +323,7 @@ public sealed class control_pantalla : Component
         activa_estrella_oro();
     }
 
-    public IEnumerator<object?> activando_monedas(int monedas)
-    {
-        var paso = monedas > 50 ? paso_monedas_rapido : paso_monedas_lento;
-        for (var k = 1; k <= monedas; k++)
-        {
-            yield return new WaitForSeconds(paso);
-            if (text_monedas_ganadas is not null)
-            {
-                text_monedas_ganadas.Text = "+" + k;
-            }
-        }
-    }
+    public IEnumerator<object?> activando_monedas(int monedas) => ResultCoins.CountUp(text_monedas_ganadas, monedas);
 
     private AudioSource? musica(int numero) => numero switch
     {

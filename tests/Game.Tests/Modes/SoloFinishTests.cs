@@ -258,6 +258,6 @@ public sealed class SoloFinishTests
             Assert.Equal(i < stars ? SoloFixture.EstrellaVacia : System.Numerics.Vector3.Zero, f.Llenas[i].Transform.LocalScale);
             Assert.Equal(i < stars, f.Efectos[i].ActiveSelf);
         }
-        Assert.False(f.Controlador.activar_estrella_bronce || f.Controlador.activar_estrella_plata || f.Controlador.activar_estrella_oro);
+        Assert.False(f.Controlador.estrella_bronce!.Growing || f.Controlador.estrella_plata!.Growing || f.Controlador.estrella_oro!.Growing);
     }
 }

@@ -74,7 +74,7 @@ internal sealed class SoloFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public GameWorld World => Host.World;
-    public control_pantalla Controlador { get; private set; } = null!;
+    public control_pantalla Controlador { get; } = new();
     public List<GameObject> Pantallas { get; } = [];
     public List<moneda_en_pista> Monedas { get; } = [];
     public GameObject PanelCuentaAtras { get; private set; } = null!;
@@ -100,32 +100,10 @@ internal sealed class SoloFixture : IDisposable
 
     public void StepSeconds(double seconds) => Host.Step((int)Math.Round(seconds / Host.FrameTime));
 
-    /// <summary>Adds the controller (the scene's last object, as in the race scene) and runs its start.</summary>
+    /// <summary>Adds the controller, filled as the scene was built, on the scene's last object (as in the race scene) and runs its start.</summary>
     public control_pantalla Arranca()
     {
-        Controlador = World.Build(() =>
-        {
-            var go = World.CreateObject("control_pantalla", ControllerPosition);
-            return go.AddComponent<control_pantalla>(c =>
-            {
-                c.pantallas = [.. Pantallas];
-                c.Panel_cuenta_atras = PanelCuentaAtras;
-                c.canvas_general = CanvasGeneral;
-                c.canvas_podio = CanvasPodio;
-                c.cronometro = Cronometro;
-                c.panel_error = PanelError;
-                (c.tutorial_intro, c.tutorial_go, c.tutorial_acelera, c.tutorial_frena) = (Tutorial[0], Tutorial[1], Tutorial[2], Tutorial[3]);
-                (c.estrella_llena_bronce, c.estrella_llena_plata, c.estrella_llena_oro) = (Llenas[0], Llenas[1], Llenas[2]);
-                (c.estrella_vacia_bronce, c.estrella_vacia_plata, c.estrella_vacia_oro) = (Vacias[0], Vacias[1], Vacias[2]);
-                (c.efecto_estrella_bronce, c.efecto_estrella_plata, c.efecto_estrella_oro) = (Efectos[0], Efectos[1], Efectos[2]);
-                (c.estrella_bronce_tachada, c.estrella_plata_tachada, c.estrella_oro_tachada) = (Tachadas[0], Tachadas[1], Tachadas[2]);
-                c.tiempo_podio = TiempoPodio;
-                c.text_monedas_ganadas = TextMonedas;
-                c.panel_monedas_doble = PanelDoble;
-                (c.musica1, c.musica2, c.musica3, c.musica4) = (Musicas[0], Musicas[1], Musicas[2], Musicas[3]);
-                c.luz = Luz;
-            });
-        });
+        World.Build(() => World.CreateObject("control_pantalla", ControllerPosition).AddComponent(Controlador));
         Step();
         return Controlador;
     }
@@ -201,6 +179,8 @@ internal sealed class SoloFixture : IDisposable
         }
 
         PanelCuentaAtras = Inactive(World.CreateObject("Panel_cuenta_atras"));
+        var c = Controlador;
+        (c.pantallas, c.Panel_cuenta_atras) = ([.. Pantallas], PanelCuentaAtras);
 
         CanvasGeneral = World.CreateObject("canvas_general");
         var reloj = CanvasGeneral.CreateChild("cronometro");
@@ -211,6 +191,9 @@ internal sealed class SoloFixture : IDisposable
         }
         Tachadas = [.. new[] { "bronce", "plata", "oro" }.Select(n => Inactive(CanvasGeneral.CreateChild("estrella_tachada_" + n)))];
         Tutorial = [.. new[] { "intro", "go", "acelera", "frena" }.Select(n => Inactive(CanvasGeneral.CreateChild("tutorial_" + n)))];
+        (c.canvas_general, c.cronometro) = (CanvasGeneral, Cronometro);
+        (c.estrella_bronce_tachada, c.estrella_plata_tachada, c.estrella_oro_tachada) = (Tachadas[0], Tachadas[1], Tachadas[2]);
+        (c.tutorial_intro, c.tutorial_go, c.tutorial_acelera, c.tutorial_frena) = (Tutorial[0], Tutorial[1], Tutorial[2], Tutorial[3]);
 
         CanvasPodio = World.CreateObject("canvas_podio");
         Vacias = [.. new[] { "bronce", "plata", "oro" }.Select(n =>
@@ -226,13 +209,18 @@ internal sealed class SoloFixture : IDisposable
         TextMonedas.Text = "+0";
         PanelDoble = Inactive(CanvasPodio.CreateChild("panel_monedas_doble"));
         CanvasPodio.SetActive(false);
+        (c.estrella_bronce, c.estrella_plata, c.estrella_oro) =
+            (new(Llenas[0], Vacias[0], Efectos[0]), new(Llenas[1], Vacias[1], Efectos[1]), new(Llenas[2], Vacias[2], Efectos[2]));
+        (c.canvas_podio, c.tiempo_podio, c.text_monedas_ganadas, c.panel_monedas_doble) = (CanvasPodio, TiempoPodio, TextMonedas, PanelDoble);
 
         // Outside both canvases, so it can show over the result screen.
         PanelError = Inactive(World.CreateObject("panel_error"));
+        c.panel_error = PanelError;
 
         Musicas = [.. Enumerable.Range(1, 4).Select(n =>
             World.CreateObject("musica" + n).AddComponent<AudioSource>(s => { s.Clip = Clip("carrera_" + n); s.Loop = true; }))];
         Luz = World.CreateObject("luz").AddComponent<Light>();
+        (c.musica1, c.musica2, c.musica3, c.musica4, c.luz) = (Musicas[0], Musicas[1], Musicas[2], Musicas[3], Luz);
     }
 
     /// <summary>A player ball as the templates make it, under <paramref name="name"/>.</summary>

@@ -9,12 +9,10 @@ using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Tests.ModesTests;
 
-/// <summary>The controller on the real race scene "solo_pantallas_1", wired from the objects the scene made.</summary>
+/// <summary>The controller on the real race scene "solo_pantallas_1", filled by the scene builder.</summary>
 [Collection(GlobalStateCollection.Name)]
 public sealed class SoloSceneTests
 {
-    private static void Wire(GameWorld world, SoloRaceObjects o) => SoloRaceController.Attach(world, o);
-
     [Fact]
     public void On_the_race_scene_the_controller_starts_the_race_and_hands_out_the_finish()
     {
@@ -31,7 +29,6 @@ public sealed class SoloSceneTests
             Global_var.usu_pk = 77;
             Global_var.estrellas_pantalla = new int[Global_var.NumeroPistas];
             (Global_var.tiempo_oro_num, Global_var.tiempo_plata_num, Global_var.tiempo_bronce_num) = (41000, 45000, 50000);
-            SoloRaceScene.Register(host.World, Wire);
             host.LoadScene(SoloRaceScene.Name);
             host.Step();
 

@@ -83,14 +83,14 @@ public sealed class piloto_automatico : Component
         {
             return;
         }
-        if (objetos.canvas_podio.ActiveSelf)
+        if (objetos.control.canvas_podio is { ActiveSelf: true })
         {
-            terminar(true, objetos.tiempo_podio.Text);
+            terminar(true, objetos.control.tiempo_podio?.Text ?? "");
             return;
         }
         if (World.Time.Time > limite_segundos)
         {
-            terminar(false, objetos.cronometro.Text);
+            terminar(false, objetos.control.cronometro?.Text ?? "");
             return;
         }
         _bola ??= World.FindGameObjectsWithTag(RaceTags.Player).Select(go => go.GetComponent<control_bola>()).FirstOrDefault(c => c is { propietario: true });

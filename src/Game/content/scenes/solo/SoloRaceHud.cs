@@ -4,6 +4,7 @@ using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Modes;
+using TumbleRush.Game.Modes.Results;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.View;
@@ -34,7 +35,7 @@ public static class SoloRaceHud
     {
         var star = Star();
         var hud = Canvas(world, "canvas_general", 0);
-        o.canvas_general = hud;
+        o.control.canvas_general = hud;
 
         var place = Text(hud, "texto_posicion", "", 72, TopLeft, new Vector2(40, -120), new Vector2(300, 90), Gold, TextAlign.MiddleLeft);
         place.GameObject.Tag = RaceTags.PositionText;
@@ -51,10 +52,10 @@ public static class SoloRaceHud
 
         // Its own canvas on top: the error comes with the result screen, after the race HUD is hidden.
         var errors = Canvas(world, "canvas_error", 50);
-        o.panel_error = Panel(errors, "panel_error", Centre, Vector2.Zero, new Vector2(900, 260), new Color(0.45f, 0.05f, 0.08f, 0.92f), 28);
-        Text(o.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
+        o.control.panel_error = Panel(errors, "panel_error", Centre, Vector2.Zero, new Vector2(900, 260), new Color(0.45f, 0.05f, 0.08f, 0.92f), 28);
+        Text(o.control.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
             Centre, Vector2.Zero, new Vector2(860, 220));
-        o.panel_error.SetActive(false);
+        o.control.panel_error.SetActive(false);
 
         BuildResults(world, o, star);
     }
@@ -69,9 +70,9 @@ public static class SoloRaceHud
             Color.White, TextAlign.MiddleLeft);
         clock.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
         clock.GameObject.AddComponent<control_cronometro>();
-        o.cronometro = clock;
+        o.control.cronometro = clock;
 
-        (o.estrella_bronce_tachada, o.estrella_plata_tachada, o.estrella_oro_tachada) = (
+        (o.control.estrella_bronce_tachada, o.control.estrella_plata_tachada, o.control.estrella_oro_tachada) = (
             ThresholdStar(bar, "estrella_bronce", star, Bronze, 395),
             ThresholdStar(bar, "estrella_plata", star, Silver, 455),
             ThresholdStar(bar, "estrella_oro", star, Gold, 515));
@@ -200,7 +201,7 @@ public static class SoloRaceHud
             c.boton_frena = o.boton_frena;
         });
         panel.SetActive(false);
-        o.Panel_cuenta_atras = panel;
+        o.control.Panel_cuenta_atras = panel;
     }
 
     private static void BuildTutorial(GameObject hud, SoloRaceObjects o)
@@ -212,17 +213,17 @@ public static class SoloRaceHud
             p.SetActive(false);
             return p;
         }
-        o.tutorial_intro = Hint("tutorial_intro", TopCentre, new Vector2(0, -300),
+        o.control.tutorial_intro = Hint("tutorial_intro", TopCentre, new Vector2(0, -300),
             T("Inclina con A y D para girar la bola", "Tilt with A and D to steer the ball"));
-        o.tutorial_go = Hint("tutorial_go", BottomCentre, new Vector2(0, 400), T("Pulsa Espacio para soltar la bola", "Press Space to release the ball"));
-        o.tutorial_acelera = Hint("tutorial_acelera", BottomRight, new Vector2(-40, 300), T("Mantén W para acelerar", "Hold W to accelerate"));
-        o.tutorial_frena = Hint("tutorial_frena", BottomLeft, new Vector2(40, 340), T("Mantén S para frenar", "Hold S to brake"));
+        o.control.tutorial_go = Hint("tutorial_go", BottomCentre, new Vector2(0, 400), T("Pulsa Espacio para soltar la bola", "Press Space to release the ball"));
+        o.control.tutorial_acelera = Hint("tutorial_acelera", BottomRight, new Vector2(-40, 300), T("Mantén W para acelerar", "Hold W to accelerate"));
+        o.control.tutorial_frena = Hint("tutorial_frena", BottomLeft, new Vector2(40, 340), T("Mantén S para frenar", "Hold S to brake"));
     }
 
     private static void BuildResults(GameWorld world, SoloRaceObjects o, TextureData star)
     {
         var podium = Canvas(world, "canvas_podio", 10);
-        o.canvas_podio = podium;
+        o.control.canvas_podio = podium;
         var shade = Stretch(podium, "fondo");
         Image(shade, new Color(0.03f, 0.05f, 0.12f, 0.88f), catchesPointer: true);
         var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
@@ -231,22 +232,22 @@ public static class SoloRaceHud
         Text(card, "titulo", T("¡META!", "FINISH!"), 96, TopCentre, new Vector2(0, -40), new Vector2(900, 120), Gold).GameObject
             .GetComponent<UiRect>()!.Pivot = TopCentre;
 
-        (o.estrella_vacia_bronce, o.estrella_llena_bronce, o.efecto_estrella_bronce) = ResultStar(card, "bronce", star, Bronze, -260, 160);
-        (o.estrella_vacia_plata, o.estrella_llena_plata, o.efecto_estrella_plata) = ResultStar(card, "plata", star, Silver, 0, 200);
-        (o.estrella_vacia_oro, o.estrella_llena_oro, o.efecto_estrella_oro) = ResultStar(card, "oro", star, Gold, 260, 160);
+        o.control.estrella_bronce = ResultStar(card, "bronce", star, Bronze, -260, 160);
+        o.control.estrella_plata = ResultStar(card, "plata", star, Silver, 0, 200);
+        o.control.estrella_oro = ResultStar(card, "oro", star, Gold, 260, 160);
 
         Text(card, "etiqueta_tiempo", T("Tiempo", "Time"), 36, Centre, new Vector2(0, -70), new Vector2(600, 50), new Color(1, 1, 1, 0.8f), bold: false);
-        o.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 90, Centre, new Vector2(0, -140), new Vector2(800, 110));
+        o.control.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 90, Centre, new Vector2(0, -140), new Vector2(800, 110));
         var coins = Panel(card, "monedas", BottomCentre, new Vector2(0, 50), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
         var coin = Rect(coins, "icono", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72), Centre);
         Image(coin, Gold, 36).BorderWidth = 6;
         coin.GetComponent<UiImage>()!.BorderColor = Color.FromHex("#C98E00");
-        o.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
+        o.control.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
 
-        o.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
+        o.control.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
             Color.FromHex("#2BD15A"), 40);
-        Text(o.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
-        o.panel_monedas_doble.SetActive(false);
+        Text(o.control.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
+        o.control.panel_monedas_doble.SetActive(false);
 
         // Until the advert flow decides what follows the result, leaving races the same track again.
         var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-50, 40), new Vector2(460, 110), Color.FromHex("#3A7BD5"), 40);
@@ -260,7 +261,7 @@ public static class SoloRaceHud
         podium.SetActive(false);
     }
 
-    private static (GameObject Empty, GameObject Full, GameObject Effect) ResultStar(GameObject card, string name, TextureData star, Color color, float x, float size)
+    private static GrowingStar ResultStar(GameObject card, string name, TextureData star, Color color, float x, float size)
     {
         var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 95), new Vector2(size, size), Centre);
         Image(empty, new Color(1, 1, 1, 0.18f), sprite: star);
@@ -270,6 +271,6 @@ public static class SoloRaceHud
         var full = Rect(empty, "estrella_llena_" + name, Centre, Vector2.Zero, new Vector2(size, size), Centre);
         Image(full, color, sprite: star);
         full.GetComponent<UiRect>()!.Scale = Vector2.Zero;
-        return (empty, full, effect);
+        return new GrowingStar(full, empty, effect);
     }
 }

@@ -12,8 +12,8 @@ namespace TumbleRush.Game.Content.Scenes.Solo;
 
 /// <summary>
 /// The solo time-trial scene "solo_pantallas_1": the chosen track under its own track object, the sun, sky and
-/// fog of that track, the follow camera, the race music, the HUD and the result screen. The object that runs
-/// the race gets <see cref="SoloRaceObjects"/>: the solo controller unless a test puts its own there.
+/// fog of that track, the follow camera, the race music, the HUD and the result screen, and the race controller
+/// <see cref="control_pantalla"/> filled as they are made.
 /// </summary>
 public static class SoloRaceScene
 {
@@ -22,11 +22,9 @@ public static class SoloRaceScene
 
     public static string MusicPath(int n) => "musica/musica_carrera_" + n;
 
-    public static void Register(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null) =>
-        world.Scenes.Register(Name, w => Build(w, controller));
+    public static void Register(GameWorld world) => world.Scenes.Register(Name, w => Build(w));
 
-    /// <summary>Builds the scene; <paramref name="controller"/> puts the race controller on the objects (the solo controller when null).</summary>
-    public static SoloRaceObjects Build(GameWorld world, Action<GameWorld, SoloRaceObjects>? controller = null)
+    public static SoloRaceObjects Build(GameWorld world)
     {
         // Flags left over from an earlier race would show the release button before the new ball exists.
         Global_var.drageable = false;
@@ -43,21 +41,22 @@ public static class SoloRaceScene
             // Only the chosen track is built, so the scene starts fast; the others stay empty stands.
             var coins = i == track ? SoloRaceTrack.Build(world, pantalla, geometry).CoinPoints.Select(c => c.Object).ToList() : [];
             pantalla.AddComponent<moneda_en_pista>(m => m.puntos_salida_moneda = coins);
-            o.pantallas.Add(pantalla);
+            o.control.pantallas.Add(pantalla);
         }
 
         var look = geometry.File.Look;
         ApplyLook(world, look);
-        o.luz = Sun(world, look);
+        o.control.luz = Sun(world, look);
         o.camara = FollowCamera(world, geometry);
         SoloRaceTrack.ConnectCamera(world, o.camara.GameObject);
-        (o.musica1, o.musica2, o.musica3, o.musica4) = (Music(world, 1), Music(world, 2), Music(world, 3), Music(world, 4));
+        (o.control.musica1, o.control.musica2, o.control.musica3, o.control.musica4) =
+            (Music(world, 1), Music(world, 2), Music(world, 3), Music(world, 4));
 
         SoloRaceHud.Build(world, o, $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}");
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);
-        (controller ?? ((w, objects) => SoloRaceController.Attach(w, objects)))(world, o);
+        o.controlador.AddComponent(o.control);
         return o;
     }
 
