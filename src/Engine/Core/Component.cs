@@ -45,6 +45,9 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    /// <summary>Still part of the world: not removed, its object neither destroyed nor about to be (late callbacks check it).</summary>
+    public bool IsAlive => !IsRemoved && _gameObject is { IsDestroyed: false, IsPendingDestroy: false };
+
     public bool IsActiveAndEnabled => _enabled && _gameObject is { ActiveInHierarchy: true } && !IsRemoved;
 
     protected internal virtual void Awake() { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleRush.Engine.Accounts;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Net;
@@ -49,9 +50,14 @@ public sealed partial class GameWorld : IDisposable
         Device = options.Device ?? new HeadlessDeviceServices();
         Input = options.Input ?? new InputState();
         Http = options.Http ?? new FormClient(Log);
+        GamesAccount = options.GamesAccount ?? new LocalGamesAccount(null);
         ErrorPolicy = options.ErrorPolicy;
         Physics = new PhysicsWorld(this);
         AddSystem(Http);
+        if (GamesAccount is IWorldSystem accountSystem)
+        {
+            AddSystem(accountSystem);
+        }
         AddSystem(Physics);
         AddPresentationSystems();
     }
@@ -67,6 +73,7 @@ public sealed partial class GameWorld : IDisposable
     public IDeviceServices Device { get; }
     public InputState Input { get; }
     public FormClient Http { get; }
+    public IGamesAccount GamesAccount { get; }
     public PhysicsWorld Physics { get; }
     public ErrorPolicy ErrorPolicy { get; set; }
     public bool IsApplicationPaused { get; private set; }

@@ -1,3 +1,4 @@
+using TumbleRush.Engine.Accounts;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Net;
@@ -16,5 +17,7 @@ public sealed class WorldOptions
     public IDeviceServices? Device { get; init; }
     public InputState? Input { get; init; }
     public FormClient? Http { get; init; }
+    /// <summary>The games-account platform; none given means no account, so sign-in fails.</summary>
+    public IGamesAccount? GamesAccount { get; init; }
     public ErrorPolicy ErrorPolicy { get; init; } = ErrorPolicy.LogAndContinue;
 }

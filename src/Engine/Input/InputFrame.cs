@@ -46,8 +46,20 @@ public sealed class ScriptedInput : IInputSource
     public void Release(Key key) => _state.KeysDown.Remove(key);
     public void Press(PadButton button) => _state.PadButtonsDown.Add(button);
     public void Release(PadButton button) => _state.PadButtonsDown.Remove(button);
-    public void MovePointer(Vector2 position) => _state.PointerPosition = position;
-    public void PointerDown(bool down) => _state.PointerDown = down;
+    /// <summary>True once the script moved or pressed the pointer: over real devices, its pointer wins from then on.</summary>
+    public bool ControlsPointer { get; private set; }
+
+    public void MovePointer(Vector2 position)
+    {
+        ControlsPointer = true;
+        _state.PointerPosition = position;
+    }
+
+    public void PointerDown(bool down)
+    {
+        ControlsPointer = true;
+        _state.PointerDown = down;
+    }
 
     public void SetStick(Vector2 stick)
     {

@@ -68,6 +68,12 @@ public sealed class GameClock
     /// <summary>Current UTC date and time from the wall clock.</summary>
     public DateTime UtcNow => WallClock.UtcNow;
 
+    /// <summary>Time zone of the device's local clock (the machine's own unless a test sets another).</summary>
+    public TimeZoneInfo LocalTimeZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>The device's local date and time, from the same wall clock.</summary>
+    public DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(WallClock.UtcNow, DateTimeKind.Utc), LocalTimeZone);
+
     private double _accumulator;
 
     /// <summary>Starts a frame of the given real duration; returns how many fixed steps it runs.</summary>

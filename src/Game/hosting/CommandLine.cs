@@ -14,6 +14,9 @@ public static class CommandLine
           --screenshot FILE  save the window as PNG when stopping
           --seed N           seed the random draws
           --autoplay solo:T[:B]  race track T with ball B (default 1) under the driver; prints a JSON result line
+                             (vs:T[:B] for a versus race)
+          --script FILE      run the scripted player's steps from FILE; exit 1 naming a step that timed out
+          --account NAME     sign in with the local games account NAME
           --screenshot-every SECONDS  in a window, save a PNG every SECONDS of game time
           --screenshot-dir DIR        where those PNGs go (default ./screenshots)
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
@@ -47,6 +50,8 @@ public static class CommandLine
                 "--screenshot" => o with { Screenshot = Value() },
                 "--server" => o with { Server = Value() },
                 "--autoplay" => o with { Autoplay = ParseAutoplay(Value()) },
+                "--script" => o with { Script = Value() },
+                "--account" => o with { Account = ParseAccount(Value()) },
                 "--screenshot-every" => o with { ScreenshotEvery = ParseSeconds(arg, Value()) },
                 "--screenshot-dir" => o with { ScreenshotDir = Value() },
                 "--version" => o with { ShowVersion = true },
@@ -59,6 +64,11 @@ public static class CommandLine
 
     private static Modes.Autoplay.AutoplayRequest ParseAutoplay(string text) =>
         Modes.Autoplay.AutoplayRequest.TryParse(text, out var request, out var error) ? request : throw new UsageException(error);
+
+    private static string ParseAccount(string name) =>
+        Engine.Accounts.LocalGamesAccount.Clean(name) is { Length: > 0 } clean
+            ? clean
+            : throw new UsageException($"--account needs a name of letters or digits, not '{name}'");
 
     private static double ParseSeconds(string option, string text)
     {

@@ -14,6 +14,12 @@ public sealed record GameOptions
     /// <summary>Print the version and stop.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Local games account to sign in with (overrides the settings).</summary>
+    public string? Account { get; init; }
+
+    /// <summary>Steps of the scripted player, run on the frame loop.</summary>
+    public string? Script { get; init; }
+
     /// <summary>Run one race under the built-in driver and print its result line.</summary>
     public Modes.Autoplay.AutoplayRequest? Autoplay { get; init; }
 

@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Scripting;
 using TumbleRush.Game.Modes.Autoplay;
 using TumbleRush.Game.State;
 
@@ -12,28 +13,54 @@ public static class GameRunner
     {
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new ConsoleLog();
-        using var session = GameSession.Start(options, GameSettings.Load(), folders, log);
-        return options.Headless ? RunHeadless(options, folders, log) : WindowedRunner.Run(options, folders, log);
+        var steps = options.Script is { } path ? ScriptRun.Load(path) : null;
+        var settings = GameSettings.Load();
+        using var session = GameSession.Start(options, settings, folders, log);
+        return options.Headless ? RunHeadless(options, settings, folders, log, steps) : WindowedRunner.Run(options, settings, folders, log, steps);
     }
 
-    private static int RunHeadless(GameOptions options, DataFolders folders, IEngineLog log)
+    private static int RunHeadless(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps)
     {
-        using var host = new HeadlessHost(GameSetup.CreateOptions(options, folders, log));
+        using var host = new HeadlessHost(GameSetup.CreateOptions(options, folders, log, settings));
+        LogSceneLoads(host.World);
         var limit = options.Frames ?? long.MaxValue;
         var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(host.World, autoplay, host.Input, PrintResult) : null;
+        var script = steps is null ? null : ScriptRun.Player(steps, host.World, host.Input);
         if (!StartFirstScene(host.World, options))
         {
             return 2;
         }
-        while (host.Frames < limit && !host.World.Device.QuitRequested && run?.Result is null)
+        while (host.Frames < limit && !host.World.Device.QuitRequested)
         {
             if (run is not null && AutoplayRun.StartFailed(host.World))
             {
                 return 1;
             }
+            if (run is { Result: null })
+            {
+                host.Step();
+                continue;
+            }
+            if (run is not null && script is null)
+            {
+                break;
+            }
+            script?.BeforeFrame();
+            if (script is { IsFinished: true })
+            {
+                break;
+            }
             host.Step();
         }
         SettleRequests(host);
+        if (run is { Result.Finished: false } or { Result: null } && host.Frames >= limit)
+        {
+            return 1;
+        }
+        if (script is not null)
+        {
+            return ScriptRun.Report(script);
+        }
         return run is { Result.Finished: false } ? 1 : 0;
     }
 
@@ -48,6 +75,9 @@ public static class GameRunner
     }
 
     public static void PrintResult(AutoplayResult result) => Console.Out.WriteLine(result.ToJson());
+
+    /// <summary>Every scene load on the console (standard error; standard output is kept for results).</summary>
+    public static void LogSceneLoads(GameWorld world) => world.Scenes.Loaded += name => Console.Error.WriteLine($"[scene] {name}");
 
     /// <summary>Registers the content and loads the scene the options name; false (with a message) for an unknown scene.</summary>
     public static bool StartFirstScene(GameWorld world, GameOptions options)

@@ -12,6 +12,9 @@ public sealed record GameSettings
     public string StoreBaseUrl { get; init; } = "https://play.google.com/";
     public string ApplicationId { get; init; } = "com.tumblerush.game";
 
+    /// <summary>Name of the local games account to sign in with; empty plays as a guest.</summary>
+    public string GamesAccount { get; init; } = "";
+
     public static GameSettings Load(string? path = null)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, "settings.json");

@@ -1,3 +1,4 @@
+using TumbleRush.Engine.Accounts;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Preferences;
@@ -10,19 +11,21 @@ namespace TumbleRush.Game.Hosting;
 /// <summary>Builds a world for the game: its services, scenes, templates and resources.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = QuickStartScene.Name;
+    public const string FirstScene = BootScene.Name;
 
-    public static WorldOptions CreateOptions(GameOptions options, DataFolders folders, IEngineLog log) => new()
+    public static WorldOptions CreateOptions(GameOptions options, DataFolders folders, IEngineLog log, GameSettings? settings = null) => new()
     {
         Seed = options.Seed,
         Log = log,
         Preferences = new PreferenceStore(folders.PreferencesFile, log),
+        // The desktop's games account: the name on the command line, else the one in the settings, else none.
+        GamesAccount = new LocalGamesAccount(options.Account ?? settings?.GamesAccount),
     };
 
     /// <summary>Registers everything the scenes need; the same for the window, the headless host and tests.</summary>
     public static void RegisterContent(GameWorld world)
     {
-        world.Scenes.Register(QuickStartScene.Name, QuickStartScene.Build);
+        world.Scenes.Register(BootScene.Name, BootScene.Build);
         Content.Scenes.Demo.DemoScene.Register(world);
         SkinMaterials.Register(world);
         BallTemplates.Register(world);

@@ -2,6 +2,7 @@ using System.Globalization;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Scripting;
 using TumbleRush.Engine.Raylib.Hosting;
 using TumbleRush.Game.Content.Icon;
 using TumbleRush.Game.Modes.Autoplay;
@@ -11,7 +12,7 @@ namespace TumbleRush.Game.Hosting;
 /// <summary>Runs the game in a desktop window.</summary>
 public static class WindowedRunner
 {
-    public static int Run(GameOptions options, DataFolders folders, IEngineLog log)
+    public static int Run(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps = null)
     {
         WindowHost host;
         try
@@ -25,7 +26,7 @@ public static class WindowedRunner
         }
         using (host)
         {
-            var headless = GameSetup.CreateOptions(options, folders, log);
+            var headless = GameSetup.CreateOptions(options, folders, log, settings);
             var appId = headless.Device?.ApplicationId ?? "com.tumblerush.game";
             using var world = new GameWorld(new WorldOptions
             {
@@ -36,36 +37,40 @@ public static class WindowedRunner
                 Device = WindowHost.CreateDeviceServices(appId),
                 Input = headless.Input,
                 Http = headless.Http,
+                GamesAccount = headless.GamesAccount,
                 ErrorPolicy = headless.ErrorPolicy,
             });
+            GameRunner.LogSceneLoads(world);
             var script = new ScriptedInput();
             var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(world, autoplay, script, GameRunner.PrintResult) : null;
+            var player = steps is null ? null : ScriptRun.Player(steps, world, script, path => host.Renderer.Render(world, () => ScreenCapture.Save(path)));
             if (!GameRunner.StartFirstScene(world, options))
             {
                 return 2;
             }
-            if (run is not null)
+            var code = 0;
+            if (run is not null || player is not null)
             {
-                RunAutoplay(host, world, run, script, options);
+                code = RunDriven(host, world, run, player, script, options);
             }
             else
             {
                 host.Run(world);
             }
             world.Preferences.Save();
+            return code;
         }
-        return 0;
     }
 
-    // The driver plays through a script layered over the window's own devices; a PNG every so many seconds of
-    // game time is drawn again from the frame just shown and saved with its game time in the name.
-    private static void RunAutoplay(WindowHost host, GameWorld world, AutoplayRun run, ScriptedInput script, GameOptions options)
+    // The driver and the scripted player play through a script layered over the window's own devices; a PNG
+    // every so many seconds of game time is drawn again from the frame just shown and saved with its game time.
+    private static int RunDriven(WindowHost host, GameWorld world, AutoplayRun? run, ScriptPlayer? player, ScriptedInput script, GameOptions options)
     {
         host.Attach(world);
         world.Input.Source = new LayeredInput(world.Input.Source, script);
         var next = 0.0;
         var limit = options.Frames ?? long.MaxValue;
-        while (host.Frames < limit && !world.Device.QuitRequested && run.Result is null && !AutoplayRun.StartFailed(world))
+        void Step()
         {
             host.Step(world);
             if (options.ScreenshotEvery is { } every && world.Time.Time >= next)
@@ -73,6 +78,29 @@ public static class WindowedRunner
                 Shot(host, world, options.ScreenshotDir);
                 next += every;
             }
+        }
+        if (run is not null)
+        {
+            while (host.Frames < limit && !world.Device.QuitRequested && run.Result is null && !AutoplayRun.StartFailed(world))
+            {
+                Step();
+            }
+            if (AutoplayRun.StartFailed(world) || run.Result is null)
+            {
+                return 1;
+            }
+        }
+        if (player is not null)
+        {
+            while (host.Frames < limit && !world.Device.QuitRequested && !player.IsFinished)
+            {
+                player.BeforeFrame();
+                if (!player.IsFinished)
+                {
+                    Step();
+                }
+            }
+            return ScriptRun.Report(player);
         }
         // The result screen a moment after it opened, with the updates of the finish answered.
         for (var i = 0; i < 600 && (i < 90 || world.Http.InFlight > 0); i++)
@@ -83,6 +111,7 @@ public static class WindowedRunner
         {
             Shot(host, world, options.ScreenshotDir);
         }
+        return run is { Result.Finished: false } ? 1 : 0;
     }
 
     private static void Shot(WindowHost host, GameWorld world, string folder)

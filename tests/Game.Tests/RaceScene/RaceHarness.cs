@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Preferences;
 using TumbleRush.Game.Hosting;
 using TumbleRush.Game.Modes.Autoplay;
 using TumbleRush.Game.Net;
@@ -8,12 +9,17 @@ using TumbleRush.Server.Hosting;
 namespace TumbleRush.Game.Tests.RaceScene;
 
 /// <summary>
-/// One autoplay race in the headless host, set up the way the command line does it: the quick start signs in
-/// to a real embedded game server, then the driver races and the finish posts its updates.
+/// One autoplay race in the headless host, set up the way the command line does it: the boot signs in to a
+/// real embedded game server, then the driver races and the finish posts its updates. Every race is played by
+/// the same guest (one set of stored preferences): the first one starts fresh, the later ones return.
 /// </summary>
 public static class RaceHarness
 {
     private static readonly Lazy<RunningServer> Server = new(StartServer, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly PreferenceStore Preferences = new(null, new MemoryLog());
+
+    /// <summary>The harness guest's code, once a race has made it.</summary>
+    public static string? GuestCode => Preferences.HasKey(Game.State.PreferenceKeys.ID_USUARIO) ? Preferences.GetString(Game.State.PreferenceKeys.ID_USUARIO) : null;
 
     /// <summary>Base address of the test process's game server (shared; its limits are raised for back-to-back races).</summary>
     public static string ServerUrl => Server.Value.BaseUrl.ToString();
@@ -21,7 +27,7 @@ public static class RaceHarness
     public static AutoplayResult Run(int track, int ball, int seed = 1, Action<HeadlessHost>? afterwards = null)
     {
         var log = new MemoryLog();
-        using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = log, ErrorPolicy = ErrorPolicy.Throw });
+        using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = log, ErrorPolicy = ErrorPolicy.Throw, Preferences = Preferences });
         var request = new AutoplayRequest("solo", track, ball);
         var run = AutoplaySession.Arm(host.World, request, host.Input);
         var previous = ServidorConfig.base_url;

@@ -72,14 +72,18 @@ public sealed class WholeRaceTests
         });
     }
 
-    /// <summary>The quick start's guest as the server sees it: coins, stars on track 1 and best time there.</summary>
+    /// <summary>The harness guest as the server sees it: coins, stars on track 1 and best time there (nothing before its first race).</summary>
     private static (int Coins, int Stars, int Best) ServerRecord()
     {
+        if (RaceHarness.GuestCode is not { } code)
+        {
+            return (0, 0, int.MaxValue);
+        }
         using var http = new HttpClient();
         string Post(string script, params (string, string)[] fields) =>
             http.PostAsync(RaceHarness.ServerUrl + script, new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))))
                 .GetAwaiter().GetResult().Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        var key = Post("obtener_usu_pk.php", ("codigo_usuario", Boot.QuickStart.CodigoInvitado));
+        var key = Post("obtener_usu_pk.php", ("codigo_usuario", code));
         var record = Post("obtener_datos_juego.php", ("usu_pk", key)).Split("---");
         var track = Post("obtener_datos_pista.php", ("usu_pk", key), ("pista", "1"));
         var best = track.Length == 0 ? int.MaxValue : int.Parse(track.Split("---")[1], System.Globalization.CultureInfo.InvariantCulture);

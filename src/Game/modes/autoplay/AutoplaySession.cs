@@ -13,20 +13,24 @@ public static class AutoplaySession
     /// <summary>Limit of game time before a run is given up as not finished.</summary>
     public const float TimeLimitSeconds = 600f;
 
-    /// <summary>The race goes through the game server: the quick start signs in, then opens the race.</summary>
-    public static string SceneFor(AutoplayRequest request) => QuickStartScene.Name;
+    /// <summary>The race goes through the real boot (a guest on a fresh data folder), which then opens the race.</summary>
+    public static string SceneFor(AutoplayRequest request) => BootScene.Name;
 
-    /// <summary>Before the first scene loads: the track and ball the menus would have chosen.</summary>
-    public static void Prepare(AutoplayRequest request)
-    {
-        QuickStart.Pedido = (request.Track, request.Ball);
-        Global_var.partida_multijugador = false;
-    }
+    /// <summary>Before the first scene loads.</summary>
+    public static void Prepare(AutoplayRequest request) => Global_var.partida_multijugador = false;
 
-    /// <summary>Puts the driver into the race scene as soon as it loads; the run's <see cref="AutoplayRun.Driver"/> is set then.</summary>
+    /// <summary>
+    /// Takes over from the boot where it would open the next scene: the requested ball, track and race kind.
+    /// Puts the driver into the race scene as soon as it loads; the run's <see cref="AutoplayRun.Driver"/> is set then.
+    /// </summary>
     public static AutoplayRun Arm(GameWorld world, AutoplayRequest request, ScriptedInput input, Action<AutoplayResult>? done = null)
     {
         var run = new AutoplayRun();
+        world.AddSystem(new TraspasoArranque(w =>
+        {
+            Global_var.bola_seleccionada = request.Ball;
+            AperturaCarrera.Abrir(w, request.Track, request.Mode == "vs");
+        }));
         world.Scenes.Loaded += name =>
         {
             if (name == SoloRaceScene.Name && run.Driver is null)
@@ -62,7 +66,7 @@ public sealed class AutoplayRun
     public piloto_automatico? Driver { get; internal set; }
     public AutoplayResult? Result => Driver?.resultado;
 
-    /// <summary>The run cannot go on: the quick start could not reach the game server.</summary>
+    /// <summary>The run cannot go on: the boot stopped on one of its error panels.</summary>
     public static bool StartFailed(GameWorld world) =>
-        world.Scenes.ActiveScene == QuickStartScene.Name && world.FindObjectOfType<QuickStart>() is { Fallo: true };
+        world.Scenes.ActiveScene == BootScene.Name && world.FindObjectOfType<intro>() is { EnEstadoFinal: true };
 }

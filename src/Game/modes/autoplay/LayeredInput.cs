@@ -25,6 +25,11 @@ public sealed class LayeredInput(IInputSource? devices, ScriptedInput script) : 
         script.Poll(_scripted);
         into.KeysDown.UnionWith(_scripted.KeysDown);
         into.PadButtonsDown.UnionWith(_scripted.PadButtonsDown);
+        if (script.ControlsPointer)
+        {
+            into.PointerPosition = _scripted.PointerPosition;
+            into.PointerDown = _scripted.PointerDown;
+        }
         if (_scripted.GamepadConnected && _scripted.LeftStick != Vector2.Zero)
         {
             into.GamepadConnected = true;

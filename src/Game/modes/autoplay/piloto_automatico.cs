@@ -38,6 +38,8 @@ public sealed class piloto_automatico : Component
     private control_bola? _bola;
     private float _progreso = -1f;
     private DateTime _inicio_real;
+    // Game time of the race alone: the boot before it waits seconds of its own.
+    private double _inicio_juego;
     private Key _tecla_pulsada = Key.None;
     private int _espera_tecla;
     private bool _acelerando;
@@ -53,6 +55,7 @@ public sealed class piloto_automatico : Component
     protected override void Start()
     {
         _inicio_real = World.Time.UtcNow;
+        _inicio_juego = World.Time.Time;
         if (linea is null)
         {
             return;
@@ -88,7 +91,7 @@ public sealed class piloto_automatico : Component
             terminar(true, objetos.control.tiempo_podio?.Text ?? "");
             return;
         }
-        if (World.Time.Time > limite_segundos)
+        if (World.Time.Time - _inicio_juego > limite_segundos)
         {
             terminar(false, objetos.control.cronometro?.Text ?? "");
             return;
@@ -275,7 +278,7 @@ public sealed class piloto_automatico : Component
         entrada!.ReleaseAll();
         var (stars, coins) = finished && leer_premio is not null ? leer_premio() : (0, 0);
         resultado = new AutoplayResult(peticion.Mode, peticion.Track, peticion.Ball, finished, clock, stars, coins, 0,
-            World.Time.Time, (World.Time.UtcNow - _inicio_real).TotalSeconds);
+            World.Time.Time - _inicio_juego, (World.Time.UtcNow - _inicio_real).TotalSeconds);
         al_terminar?.Invoke(resultado);
     }
 }
