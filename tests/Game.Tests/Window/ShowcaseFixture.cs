@@ -58,7 +58,7 @@ public sealed class ShowcaseFixture : IDisposable
     }
 
     /// <summary>The game's own build output (built alongside the tests), run as players run it.</summary>
-    private static string GameAssembly()
+    internal static string GameAssembly()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var configuration = dir.Parent?.Name ?? "Debug";

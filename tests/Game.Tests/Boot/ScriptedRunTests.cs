@@ -1,0 +1,70 @@
+namespace TumbleRush.Game.Tests.Boot;
+
+/// <summary>
+/// The scripted player as people run it: the game executable, headless, a fresh data folder with its own
+/// embedded server, a script file; the exit code and the console say how it went.
+/// </summary>
+public sealed class ScriptedRunTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tumble-script").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private GameProcess.Outcome Run(string script, params string[] more)
+    {
+        var file = Path.Combine(_folder, "steps.txt");
+        File.WriteAllText(file, script);
+        return GameProcess.Run(_folder, null, ["--headless", "--data-dir", Path.Combine(_folder, "data"), "--seed", "3", "--script", file, .. more]);
+    }
+
+    [Fact]
+    public void A_fresh_start_goes_through_the_boot_as_a_guest_into_a_race_that_the_driver_finishes()
+    {
+        var run = Run("""
+            # first start: no games account, so the guest warning opens
+            wait-scene intro
+            expect-text you will play as "Guest"
+            click Play as guest
+            wait-scene solo_pantallas_1
+            timeout 120
+            autoplay
+            expect-text FINISH!
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("[scene] intro", run.Stderr);
+        Assert.Contains("[scene] solo_pantallas_1", run.Stderr);
+        Assert.Equal("", run.Stdout.Trim());
+    }
+
+    [Fact]
+    public void A_step_that_never_passes_ends_the_game_with_code_1_naming_it()
+    {
+        var run = Run("""
+            wait-scene intro
+            timeout 4
+            click Play as host
+            """);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("line 3: click Play as host", run.Stderr);
+        Assert.Contains("'Play as guest'", run.Stderr);
+    }
+
+    [Fact]
+    public void With_autoplay_the_race_runs_first_and_the_script_goes_on_from_its_result_screen()
+    {
+        var run = Run("""
+            expect-text FINISH!
+            press Enter
+            wait 1
+            wait-scene solo_pantallas_1
+            """, "--autoplay", "solo:1");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("{\"mode\":\"solo\",\"track\":1,\"ball\":1,\"finished\":true,", line);
+        // Enter on the result screen races the track again: the scene loads a second time.
+        Assert.Equal(2, run.Stderr.Split("[scene] solo_pantallas_1").Length - 1);
+    }
+}
