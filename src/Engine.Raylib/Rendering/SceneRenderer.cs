@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
+    private readonly ParticleRenderer _particles;
     private readonly List<Draw> _opaque = [];
     private readonly List<Draw> _transparent = [];
     private readonly List<Draw> _all = [];
@@ -98,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
+        _particles = new ParticleRenderer(textures);
         _depth = Rl.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         if (!Rl.IsShaderValid(_depth))
         {
@@ -213,6 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(world, camera);
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
+using TumbleRush.Engine.Particles;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 
@@ -97,8 +98,32 @@ public static class DemoScene
             r.CastShadows = false;
         });
 
+        BuildFountain(world, lamp.Transform.Position);
+
         var preview = BuildPreview(world);
         BuildUi(world, preview);
+    }
+
+    // Sparks rising from the lamp and falling back: the particle system's showcase.
+    private static void BuildFountain(GameWorld world, Vector3 at)
+    {
+        var fountain = world.CreateObject("chispas", at + new Vector3(0, 0.15f, 0));
+        fountain.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        fountain.AddComponent<ParticleEmitter>(e => e.Settings = new ParticleSettings
+        {
+            Rate = 90,
+            MinLifetime = 0.8f,
+            MaxLifetime = 1.4f,
+            MinSpeed = 2.5f,
+            MaxSpeed = 4f,
+            SpreadDegrees = 18,
+            Acceleration = new Vector3(0, -6f, 0),
+            StartSize = 0.16f,
+            EndSize = 0.04f,
+            StartColor = Color.FromHex("#FFD27A"),
+            EndColor = new Color(1f, 0.3f, 0.05f, 0),
+            Additive = true,
+        });
     }
 
     private static RenderTarget BuildPreview(GameWorld world)
