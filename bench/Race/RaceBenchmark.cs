@@ -28,6 +28,8 @@ public sealed class RaceBenchmark : IBenchmark
                 new("Rules:AwardsPerMinute", "1000000"),
                 new("RateLimit:PermitsPerSecond", "100000000"),
                 new("RateLimit:Burst", "100000000"),
+                new("RateLimit:AddressPermitsPerSecond", "100000000"),
+                new("RateLimit:AddressBurst", "100000000"),
             ]);
             ServidorConfig.base_url = server.BaseUrl.ToString();
             return Run(args);

@@ -73,6 +73,8 @@ public sealed class ServerBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("tumble-rush-bench-").FullName;
         settings["RateLimit:PermitsPerSecond"] = "100000000";
         settings["RateLimit:Burst"] = "100000000";
+        settings["RateLimit:AddressPermitsPerSecond"] = "100000000";
+        settings["RateLimit:AddressBurst"] = "100000000";
         settings["Rules:AwardsPerMinute"] = "1000000";
         try
         {

@@ -27,6 +27,10 @@ public sealed class ScriptForm
     /// <summary>The field read as a strict decimal integer, or null when missing or malformed.</summary>
     public int? Number(string name) => StrictInteger.TryParse(Text(name), out var n) ? n : null;
 
+    /// <summary>The form the script filter read for this request.</summary>
+    public static ScriptForm Of(HttpContext http) =>
+        http.Items[typeof(ScriptForm)] as ScriptForm ?? throw new InvalidOperationException("the script filter did not run");
+
     /// <summary>Reads the form, or answers the HTTP status that refuses the request.</summary>
     public static async Task<(ScriptForm? Form, int Status, string Problem)> ReadAsync(HttpRequest request, CancellationToken ct)
     {

@@ -14,31 +14,32 @@ public sealed record ScriptReply(string Body, string Outcome)
     public static ScriptReply Code(int code) => new(code.ToString(System.Globalization.CultureInfo.InvariantCulture), code >= 0 ? "ok" : "refused");
 }
 
-/// <summary>Maps each script to a POST route and wraps it in form reading, logging and the reply format.</summary>
+/// <summary>Endpoint metadata: the script's name, and whether it changes the store.</summary>
+public sealed record ScriptName(string Name, bool Writes);
+
+/// <summary>Maps each script to a POST route; <see cref="ScriptFilter"/> reads the form, limits, logs and replies.</summary>
 public static class ScriptPipeline
 {
-    public static void MapScript(this RouteGroupBuilder group, string script, Func<ScriptCall, Task<ScriptReply>> handler)
+    /// <summary>The scripts that change the store; their failures count against the health check.</summary>
+    private static readonly HashSet<string> Writing =
+    [
+        "obtener_usu_pk.php", "linkear_usuario.php", "comprar_bola_con_monedas.php", "comprar_skin_con_monedas.php",
+        "actualizar_monedas.php", "actualizar_tiempo_pantalla.php", "actualizar_estrellas_pantalla.php", "actualizar_victorias.php",
+    ];
+
+    public static void MapScript(this RouteGroupBuilder group, string script, Func<ScriptCall, Task<ScriptReply>> handler) =>
+        group.MapPost(script, (HttpContext http, IGameStore store, TrackCatalogue tracks, IOptions<GameRules> rules, IOptions<ServerSettings> settings) =>
+                handler(new ScriptCall(ScriptForm.Of(http), store, tracks, rules.Value, settings.Value, http.RequestAborted)))
+            .WithMetadata(new ScriptName(script, Writing.Contains(script)));
+
+    /// <summary>The group of all scripts under the base path, each run through the script filter.</summary>
+    public static RouteGroupBuilder MapScripts(this IEndpointRouteBuilder app, string basePath)
     {
-        group.MapPost(script, async (HttpContext http, IGameStore store, TrackCatalogue tracks,
-            IOptions<GameRules> rules, IOptions<ServerSettings> settings, ILoggerFactory logs) =>
-        {
-            var log = logs.CreateLogger("TumbleRush.Server.Scripts");
-            var client = http.Connection.RemoteIpAddress?.ToString() ?? "";
-            var (form, status, problem) = await ScriptForm.ReadAsync(http.Request, http.RequestAborted);
-            if (form is null)
-            {
-                log.LogInformation("{Script} refused {Status} ({Problem}) for {Client}", script, status, problem, client);
-                // The body may be left unread: close the connection so the client does not reuse it.
-                http.Response.Headers.Connection = "close";
-                return Results.Text(problem, "text/plain", statusCode: status);
-            }
-            var reply = await handler(new ScriptCall(form, store, tracks, rules.Value, settings.Value, http.RequestAborted));
-            if (log.IsEnabled(LogLevel.Information))
-            {
-                log.LogInformation("{Script} user {UserKey} {Result} {Outcome} for {Client}",
-                    script, form.Text("usu_pk") is { Length: <= 12 } key ? key : "", reply.Body.Length <= 12 ? reply.Body : "", reply.Outcome, client);
-            }
-            return Results.Text(reply.Body, "text/plain");
-        });
+        var scripts = app.MapGroup(basePath.TrimEnd('/')).DisableAntiforgery().AddEndpointFilter<ScriptFilter>();
+        AccountScripts.Map(scripts);
+        ReadingScripts.Map(scripts);
+        CoinScripts.Map(scripts);
+        RaceScripts.Map(scripts);
+        return scripts;
     }
 }

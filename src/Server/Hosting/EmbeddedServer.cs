@@ -39,7 +39,11 @@ public static class EmbeddedServer
         StartAsync(dataDir, [], ct);
 
     /// <summary>Starts with extra settings (configuration keys such as "Rules:AwardsPerMinute").</summary>
-    public static async Task<RunningServer> StartAsync(string dataDir, IEnumerable<KeyValuePair<string, string?>> settings, CancellationToken ct = default)
+    public static Task<RunningServer> StartAsync(string dataDir, IEnumerable<KeyValuePair<string, string?>> settings, CancellationToken ct = default) =>
+        StartAsync(dataDir, settings, null, ct);
+
+    internal static async Task<RunningServer> StartAsync(string dataDir, IEnumerable<KeyValuePair<string, string?>> settings,
+        Action<ILoggingBuilder>? logging, CancellationToken ct = default)
     {
         var quiet = new Dictionary<string, string?>
         {
@@ -53,7 +57,7 @@ public static class EmbeddedServer
         {
             quiet[key] = value;
         }
-        var app = ServerHost.Build([], quiet);
+        var app = ServerHost.Build([], quiet, logging);
         await ServerHost.MigrateAsync(app, ct);
         await app.StartAsync(ct);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!

@@ -1,4 +1,5 @@
-using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 using TumbleRush.Server.Catalogue;
 using TumbleRush.Server.Endpoints;
@@ -9,9 +10,11 @@ namespace TumbleRush.Server.Hosting;
 /// <summary>Builds the server the same way for the standalone process, the game and the tests.</summary>
 public static class ServerHost
 {
-    public const string RateLimitPolicy = "per-address";
+    public static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides = null) =>
+        Build(args, overrides, null);
 
-    public static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides = null)
+    /// <summary>As above, with extra log providers (tests read what the server logs).</summary>
+    internal static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides, Action<ILoggingBuilder>? logging)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (overrides is not null)
@@ -21,6 +24,7 @@ public static class ServerHost
         var config = builder.Configuration;
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => { o.UseUtcTimestamp = true; o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; });
+        logging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -29,46 +33,27 @@ public static class ServerHost
 
         builder.Services.Configure<GameRules>(config.GetSection("Rules"));
         builder.Services.Configure<StorageSettings>(config.GetSection("Storage"));
-        builder.Services.Configure<RateLimitSettings>(config.GetSection("RateLimit"));
         builder.Services.Configure<ServerSettings>(config);
+        builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => LoadTracks(sp.GetRequiredService<IOptions<ServerSettings>>().Value));
         builder.Services.AddSingleton<IGameStore>(sp => CreateStore(sp.GetRequiredService<IOptions<StorageSettings>>().Value, config));
-
-        var limits = config.GetSection("RateLimit").Get<RateLimitSettings>() ?? new RateLimitSettings();
-        builder.Services.AddRateLimiter(o =>
-        {
-            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            o.AddPolicy(RateLimitPolicy, http => RateLimitPartition.GetTokenBucketLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
-                {
-                    TokenLimit = Math.Max(1, limits.Burst),
-                    TokensPerPeriod = Math.Max(1, limits.PermitsPerSecond),
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
-        });
+        builder.Services.AddSingleton<StoreFailureLog>();
+        builder.Services.AddScriptRateLimits(config);
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
+        builder.Services.AddSingleton<StoreHealthCheck>();
 
         var app = builder.Build();
-        app.UseRateLimiter();
-        var basePath = NormaliseBasePath(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.BasePath);
-        var scripts = app.MapGroup(basePath.TrimEnd('/')).RequireRateLimiting(RateLimitPolicy).DisableAntiforgery();
-        AccountScripts.Map(scripts);
-        ReadingScripts.Map(scripts);
-        CoinScripts.Map(scripts);
-        RaceScripts.Map(scripts);
-        app.MapGet("/healthz", async (IGameStore store, CancellationToken ct) =>
+        app.UseScriptRateLimits();
+        app.MapScripts(NormaliseBasePath(app.Services.GetRequiredService<IOptions<ServerSettings>>().Value.BasePath));
+        app.MapHealthChecks("/healthz", new HealthCheckOptions
         {
-            var healthy = false;
-            try
+            ResponseWriter = (http, report) =>
             {
-                healthy = await store.PingAsync(ct);
-            }
-            catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
-            {
-                app.Logger.LogWarning("health check: database unavailable ({Error})", e.GetType().Name);
-            }
-            return healthy ? Results.Text("ok", "text/plain") : Results.Text("database unavailable", "text/plain", statusCode: 503);
+                http.Response.ContentType = "text/plain";
+                return http.Response.WriteAsync(report.Status == HealthStatus.Healthy
+                    ? "ok"
+                    : string.Join("; ", report.Entries.Values.Select(e => e.Description ?? e.Status.ToString())));
+            },
         });
         return app;
     }

@@ -39,11 +39,18 @@ public sealed class StorageSettings
     }
 }
 
-/// <summary>Per-client-address token bucket ("RateLimit" section).</summary>
+/// <summary>Token buckets per user and per client address ("RateLimit" section).</summary>
 public sealed class RateLimitSettings
 {
+    /// <summary>Requests per second of one user key (or one account code at sign-in).</summary>
     public int PermitsPerSecond { get; set; } = 20;
+
     public int Burst { get; set; } = 60;
+
+    /// <summary>Ceiling per client address, over all its users: many players may share one NAT or proxy.</summary>
+    public int AddressPermitsPerSecond { get; set; } = 500;
+
+    public int AddressBurst { get; set; } = 1500;
 }
 
 /// <summary>Settings at the top level of the configuration.</summary>

@@ -20,7 +20,13 @@ public interface IGameStore : IAsyncDisposable
 {
     Task MigrateAsync(CancellationToken ct);
 
+    /// <summary>"sqlite" or "postgres", as the logs name it.</summary>
+    string Name { get; }
+
     Task<bool> PingAsync(CancellationToken ct);
+
+    /// <summary>A small real write, for the health check: throws when the store cannot write.</summary>
+    Task ProbeWriteAsync(CancellationToken ct);
 
     /// <summary>The key of the user with this code, creating the user on first sight.</summary>
     Task<int> GetOrCreateUserAsync(string code, CancellationToken ct);

@@ -69,6 +69,8 @@ public sealed class PostgresGameStore : SqlGameStore
         public long? After { get; set; }
     }
 
+    public override string Name => "postgres";
+
     protected override string LockRow => " FOR UPDATE";
 
     protected override bool IsUniqueViolation(DbException e) => e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };

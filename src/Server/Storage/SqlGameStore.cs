@@ -27,6 +27,13 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
+    public abstract string Name { get; }
+
+    public Task ProbeWriteAsync(CancellationToken ct) => WriteAsync(async (c, tx) =>
+        await c.ExecuteAsync(
+            "INSERT INTO health_probe (id, at_ms) VALUES (1, @now) ON CONFLICT (id) DO UPDATE SET at_ms = excluded.at_ms",
+            new { now = NowMs() }, tx), ct);
+
     public Task<bool> PingAsync(CancellationToken ct) =>
         ReadAsync(async c => await c.ExecuteScalarAsync<long>(new CommandDefinition("SELECT 1", cancellationToken: ct)) == 1, ct);
 

@@ -59,6 +59,8 @@ public sealed partial class SqliteGameStore : SqlGameStore
     private long _workTicks;
     private long _commitTicks;
 
+    public override string Name => "sqlite";
+
     protected override string LockRow => ""; // the single writer already makes each write transaction exclusive
 
     protected override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteErrorCode: 19 };
@@ -230,6 +232,21 @@ public sealed partial class SqliteGameStore : SqlGameStore
 
         public TaskCompletionSource<int> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
+
+    /// <summary>
+    /// Caps the file at its present page count, so that writes needing a new page fail as on a full disk
+    /// (false lifts the cap); for drills and tests.
+    /// </summary>
+    internal Task<int> CapSizeAsync(bool cap, CancellationToken ct) => Enqueue((c, tx) =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "PRAGMA page_count";
+        var pages = (long)cmd.ExecuteScalar()!;
+        cmd.CommandText = $"PRAGMA max_page_count = {(cap ? pages : uint.MaxValue - 1)}";
+        cmd.ExecuteNonQuery();
+        return Task.FromResult(0);
+    }, savepoint: false, ct);
 
     public override async ValueTask DisposeAsync()
     {

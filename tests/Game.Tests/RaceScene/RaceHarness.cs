@@ -64,6 +64,8 @@ public static class RaceHarness
             new("Rules:AwardsPerMinute", "1000"),
             new("RateLimit:PermitsPerSecond", "10000"),
             new("RateLimit:Burst", "10000"),
+            new("RateLimit:AddressPermitsPerSecond", "10000"),
+            new("RateLimit:AddressBurst", "10000"),
         ]).GetAwaiter().GetResult();
     }
 }

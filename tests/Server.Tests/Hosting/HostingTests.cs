@@ -68,22 +68,57 @@ public sealed class HostingTests(SqliteServerFixture fixture) : IClassFixture<Sq
     }
 
     [Fact]
-    public async Task An_address_that_sends_too_fast_gets_429_and_nothing_is_written()
+    public async Task A_user_who_sends_too_fast_gets_429_and_nothing_is_written()
     {
         await using var s = await GameServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
         {
             ["RateLimit:PermitsPerSecond"] = "1",
             ["RateLimit:Burst"] = "3",
         });
-        var key = await s.NewUserAsync();   // permit 1
+        var key = await s.NewUserAsync();   // signs in under the account code's own bucket
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             statuses.Add((await s.PostAsync("actualizar_monedas.php", ("usu_pk", key), ("monedas", "5"))).Status);
         }
-        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
         await Task.Delay(1100);
-        Assert.Equal("1---0---10", string.Join("---", (await s.RecordAsync(key)).Take(3)));
+        Assert.Equal("1---0---15", string.Join("---", (await s.RecordAsync(key)).Take(3)));
+    }
+
+    /// <summary>
+    /// Forty players behind one address each sign in and report a race (stars, time, coins) at once: under
+    /// the shipped limits nobody is refused. One address sending past its ceiling is still refused, whatever
+    /// user keys it puts in the forms.
+    /// </summary>
+    [Fact]
+    public async Task Many_players_behind_one_address_play_and_one_address_still_cannot_flood()
+    {
+        await using var s = await GameServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["Rules:AwardsPerMinute"] = "12",
+        });
+        var players = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => s.NewUserAsync()));
+        var replies = await Task.WhenAll(players.SelectMany(key => new[]
+        {
+            s.PostAsync("actualizar_estrellas_pantalla.php", ("usu_pk", key), ("estrellas", "1"), ("pantalla", "1")),
+            s.PostAsync("actualizar_tiempo_pantalla.php", ("usu_pk", key), ("tiempo", "0100000"), ("pantalla", "1")),
+            s.PostAsync("actualizar_monedas.php", ("usu_pk", key), ("monedas", "50")),
+        }));
+        Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, "0"), r));
+        foreach (var key in players)
+        {
+            Assert.Equal("50", (await s.RecordAsync(key))[2]);
+        }
+
+        await using var small = await GameServer.StartAsync(StoreKind.Sqlite, new Dictionary<string, string?>
+        {
+            ["RateLimit:AddressPermitsPerSecond"] = "1",
+            ["RateLimit:AddressBurst"] = "10",
+        });
+        var flood = await Task.WhenAll(Enumerable.Range(1, 30).Select(i =>
+            small.PostAsync("actualizar_monedas.php", ("usu_pk", i.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("monedas", "1"))));
+        Assert.InRange(flood.Count(r => r.Status == HttpStatusCode.TooManyRequests), 19, 20);
     }
 
     [Fact]

@@ -91,7 +91,7 @@ public sealed class CrashTests
             foreach (var arg in new[]
             {
                 Path.Combine(AppContext.BaseDirectory, "TumbleRush.Server.dll"), "--urls", $"http://127.0.0.1:{port}",
-                $"--Storage:DataDir={dataDir}", "--Storage:Provider=Sqlite", "--RateLimit:PermitsPerSecond=1000000", "--RateLimit:Burst=1000000",
+                $"--Storage:DataDir={dataDir}", "--Storage:Provider=Sqlite", "--RateLimit:PermitsPerSecond=1000000", "--RateLimit:Burst=1000000", "--RateLimit:AddressPermitsPerSecond=1000000", "--RateLimit:AddressBurst=1000000",
                 "--Rules:AwardsPerMinute=1000000", "--Logging:LogLevel:Default=Warning",
             })
             {

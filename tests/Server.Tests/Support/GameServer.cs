@@ -13,6 +13,8 @@ public sealed class GameServer : IAsyncDisposable
     {
         ["RateLimit:PermitsPerSecond"] = "1000000",
         ["RateLimit:Burst"] = "1000000",
+        ["RateLimit:AddressPermitsPerSecond"] = "1000000",
+        ["RateLimit:AddressBurst"] = "1000000",
         ["Rules:MaxCoinsPerAward"] = "100000",
         ["Rules:AwardsPerMinute"] = "100000",
     };
@@ -33,7 +35,8 @@ public sealed class GameServer : IAsyncDisposable
 
     internal IGameStore Store => _server.Services.GetRequiredService<IGameStore>();
 
-    public static async Task<GameServer> StartAsync(StoreKind kind, IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<GameServer> StartAsync(StoreKind kind, IReadOnlyDictionary<string, string?>? settings = null,
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("tumble-rush-test-").FullName;
         var all = new Dictionary<string, string?>(settings ?? Generous);
@@ -42,8 +45,14 @@ public sealed class GameServer : IAsyncDisposable
             all["Storage:Provider"] = "Postgres";
             all["ConnectionStrings:Postgres"] = await TestPostgres.CreateDatabaseAsync();
         }
-        return new GameServer(dataDir, await EmbeddedServer.StartAsync(dataDir, all));
+        return new GameServer(dataDir, await EmbeddedServer.StartAsync(dataDir, all, logging))
+        {
+            PostgresConnectionString = all.GetValueOrDefault("ConnectionStrings:Postgres"),
+        };
     }
+
+    /// <summary>The connection string of the server's PostgreSQL database; null on SQLite.</summary>
+    public string? PostgresConnectionString { get; private set; }
 
     /// <summary>Posts form fields to a script; answers the status and the body.</summary>
     public async Task<(HttpStatusCode Status, string Body)> PostAsync(string script, params (string Name, string Value)[] fields)

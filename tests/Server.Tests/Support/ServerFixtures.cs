@@ -31,6 +31,8 @@ public static class DefaultRules
     {
         ["RateLimit:PermitsPerSecond"] = "1000000",
         ["RateLimit:Burst"] = "1000000",
+        ["RateLimit:AddressPermitsPerSecond"] = "1000000",
+        ["RateLimit:AddressBurst"] = "1000000",
     };
 }
 

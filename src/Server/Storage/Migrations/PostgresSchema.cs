@@ -54,5 +54,11 @@ public static class PostgresSchema
             );
             {RankBuckets.RebuildSql};
             """),
+        new(3, "a one-row table the health check writes to", """
+            CREATE TABLE health_probe (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                at_ms BIGINT NOT NULL
+            );
+            """),
     ];
 }
