@@ -5,10 +5,16 @@ using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Engine.Raylib.Hosting;
 
-/// <summary>Polls the keyboard, mouse (or the first touch) and the first gamepad into an input frame.</summary>
+/// <summary>
+/// Polls the keyboard, mouse (or the first touch) and the first gamepad into an input frame. Key presses come
+/// from raylib's key queue (filled by the window's key callback), so a key pressed and released between two
+/// frames still arrives as a press followed by a release.
+/// </summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+    private readonly List<Key> _queued = [];
 
     private static readonly (PadButton Pad, GamepadButton Raylib)[] Buttons =
     [
@@ -23,6 +29,7 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputFrame into)
     {
+        into.Events.Clear();
         into.KeysDown.Clear();
         foreach (var (key, rl) in Keys)
         {
@@ -30,7 +37,12 @@ public sealed class RaylibInput : IInputSource
             {
                 into.KeysDown.Add(key);
             }
+            else if (Rl.IsKeyReleased(rl))
+            {
+                into.Events.Add(InputEvent.Up(key));
+            }
         }
+        ReadKeyQueue(into);
         if (Rl.GetTouchPointCount() > 0)
         {
             into.PointerPosition = Rl.GetTouchPosition(0);
@@ -59,6 +71,32 @@ public sealed class RaylibInput : IInputSource
         else
         {
             into.LeftStick = Vector2.Zero;
+        }
+    }
+
+    // Every press since the last frame, in order; one no longer down was released before this poll.
+    private void ReadKeyQueue(InputFrame into)
+    {
+        _queued.Clear();
+        for (var code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (ByRaylib.TryGetValue((KeyboardKey)code, out var key))
+            {
+                _queued.Add(key);
+            }
+        }
+        into.TypedText.Clear();
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            into.TypedText.Append(char.ConvertFromUtf32(c));
+        }
+        foreach (var key in _queued)
+        {
+            into.Events.Add(InputEvent.Down(key));
+            if (!into.KeysDown.Contains(key))
+            {
+                into.Events.Add(InputEvent.Up(key));
+            }
         }
     }
 

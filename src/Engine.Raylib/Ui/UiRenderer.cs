@@ -17,8 +17,8 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
         foreach (var e in world.Ui.Elements)
         {
             var go = e.Object;
-            var button = go.GetComponent<UiButton>();
-            var tint = button is { IsActiveAndEnabled: true } ? button.CurrentTint : Color.White;
+            var control = go.GetComponent<UiPointerHandler>();
+            var tint = control is { IsActiveAndEnabled: true } ? control.CurrentTint : Color.White;
             foreach (var c in go.Components)
             {
                 if (!c.IsActiveAndEnabled)
@@ -39,6 +39,10 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
                             text.Shadow ? (text.ShadowColor, new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * e.PixelScale) : null);
                         break;
                 }
+            }
+            if (control is { IsFocused: true } && world.Ui.FocusVisible)
+            {
+                DrawFocusRing(control, e);
             }
         }
         var gui = world.Ui.CollectImmediate();
@@ -91,6 +95,19 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
                 Rl.DrawRectangleLinesEx(rec, image.BorderWidth * pixelScale, (image.BorderColor * tint).ToRaylib());
             }
         }
+    }
+
+    // A ring just outside the control, following its corners, so the focus reads on any colour of button.
+    private static void DrawFocusRing(UiPointerHandler control, UiElement e)
+    {
+        var gap = 6 * e.PixelScale;
+        var width = MathF.Max(2, 6 * e.PixelScale);
+        var r = e.ScreenRect;
+        var rec = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
+        var radius = (control.GetComponent<UiImage>()?.CornerRadius ?? 0) * e.PixelScale + gap + width;
+        var roundness = Math.Clamp(2 * radius / MathF.Min(rec.Width, rec.Height), 0f, 1f);
+        Rl.DrawRectangleRoundedLinesEx(rec, roundness, 12, width, new Color(0, 0, 0, 0.6f).ToRaylib());
+        Rl.DrawRectangleRoundedLinesEx(rec, roundness, 12, width * 0.6f, control.FocusRingColor.ToRaylib());
     }
 
     private void DrawRaw(UiRawImage raw, ScreenRect r)

@@ -3,10 +3,12 @@ namespace TumbleRush.Engine.UI;
 /// <summary>
 /// Raw pointer events of a control: down on press, up on release (wherever the pointer is then), click only when
 /// pressed and released over the same control, enter and exit as the pointer crosses it. Held race buttons
-/// (accelerate, brake) use down and up.
+/// (accelerate, brake) use down and up, so a trigger takes a key or pointer already held when it appears.
 /// </summary>
 public sealed class PointerEventTrigger : UiPointerHandler
 {
+    public PointerEventTrigger() => TakesHeldInput = true;
+
     public event Action? PointerDown;
     public event Action? PointerUp;
     public event Action? PointerClick;

@@ -8,31 +8,27 @@ public readonly record struct UiElement(GameObject Object, UiRect? Rect, ScreenR
 
 /// <summary>
 /// Lays out the canvases against the window size, finds the top-most control under the pointer and delivers
-/// pointer events and shortcut keys to buttons and triggers. Runs at frame start, after input is polled.
+/// pointer events, shortcut keys and the keyboard and pad focus to buttons and triggers. Runs at frame start,
+/// after input is polled, and reads the frame's presses and releases in order, so a tap between two frames counts.
 /// </summary>
-public sealed class UiSystem(GameWorld world) : IWorldSystem
+public sealed partial class UiSystem(GameWorld world) : IWorldSystem
 {
     private readonly List<UiElement> _elements = [];
     private readonly List<Canvas> _canvases = [];
     private readonly List<UiPointerHandler> _handlers = [];
     private readonly List<UiPointerHandler> _dispatch = [];
-    private GameObject? _hover;
-    private GameObject? _pressed;
 
     /// <summary>Every visible element of the last layout, canvases by sort order, parents before children.</summary>
     public IReadOnlyList<UiElement> Elements => _elements;
 
-    /// <summary>The object whose handlers get the pointer now (null over empty space or the 3D view).</summary>
-    public GameObject? HoverTarget => _hover;
-
-    /// <summary>True when the pointer is over a UI graphic that catches it (the 3D view should not react).</summary>
-    public bool IsPointerOverUi { get; private set; }
-
     public void OnFrameStart()
     {
         UpdateLayout();
+        _consumed.Clear();
         DispatchPointer();
         DispatchShortcuts();
+        DispatchFocus();
+        RememberPresses();
     }
 
     /// <summary>Recomputes every rectangle for the current window size; the renderer calls it again before drawing.</summary>
@@ -42,6 +38,7 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         _elements.Clear();
+        _screens.Clear();
         world.FindObjectsOfType(_canvases);
         _canvases.RemoveAll(static c => !c.Enabled);
         SortBySortOrder(_canvases);
@@ -51,9 +48,14 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
             canvas.ScaleFactor = sf;
             canvas.Size = new Vector2(w / sf, h / sf);
             var root = new Frame(Vector2.Zero, canvas.Size, Vector2.One, Vector2.Zero);
+            var first = _elements.Count;
             foreach (var child in canvas.Transform.Children)
             {
                 LayOut(child.GameObject, root, canvas, sf, h);
+            }
+            if (canvas.GetComponent<UiScreen>() is { IsActiveAndEnabled: true } screen)
+            {
+                _screens.Add(new ScreenSpan(screen, first, _elements.Count));
             }
         }
     }
@@ -114,9 +116,14 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
             }
             _elements.Add(new UiElement(go, rect, screen, rect.PixelScale, canvas));
         }
+        var first = _elements.Count - (rect is null ? 0 : 1);
         foreach (var child in go.Transform.Children)
         {
             LayOut(child.GameObject, frame, canvas, sf, screenHeight);
+        }
+        if (go.GetComponent<UiScreen>() is { IsActiveAndEnabled: true } uiScreen)
+        {
+            _screens.Add(new ScreenSpan(uiScreen, first, _elements.Count));
         }
     }
 
@@ -131,13 +138,15 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
     /// <summary>The object whose handlers would get a pointer event at <paramref name="point"/> (window pixels), or null.</summary>
     public GameObject? HitTest(Vector2 point) => HitTest(point, out _);
 
+    // The top-most element under the point that catches the pointer: a graphic that asks to, or a control, which
+    // always takes the pointer over its own rectangle (a shade drawn beneath it never steals its clicks).
     private GameObject? HitTest(Vector2 point, out bool overGraphic)
     {
         overGraphic = false;
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];
-            if (!e.ScreenRect.Contains(point) || !CatchesPointer(e.Object))
+            if (!e.ScreenRect.Contains(point) || !(HasActiveHandler(e.Object) || CatchesPointer(e.Object)))
             {
                 continue;
             }
@@ -200,104 +209,22 @@ public sealed class UiSystem(GameWorld world) : IWorldSystem
         return [.. found];
     }
 
-    private void DispatchPointer()
+    // Drawn, interactable, and every component on its object has started, so what its binders attach at their
+    // start is in place before the control acts.
+    private static bool IsUsable(UiPointerHandler h)
     {
-        var input = world.Input;
-        var hit = HitTest(input.PointerPosition, out var over);
-        IsPointerOverUi = over;
-        if (hit != _hover)
+        if (!h.IsActiveAndEnabled || !h.Interactable || h.GetComponent<UiRect>() is { IsVisible: false })
         {
-            foreach (var h in Handlers(_hover))
+            return false;
+        }
+        foreach (var c in h.GameObject.Components)
+        {
+            if (c.Enabled && !c.IsStarted)
             {
-                h.IsPointerInside = false;
-                Guard(h, "exit", h.HandleExit);
-            }
-            _hover = hit;
-            foreach (var h in Handlers(_hover))
-            {
-                h.IsPointerInside = true;
-                Guard(h, "enter", h.HandleEnter);
+                return false;
             }
         }
-        if (input.PointerPressed)
-        {
-            _pressed = hit;
-            foreach (var h in Handlers(_pressed))
-            {
-                h.IsPressed = true;
-                Guard(h, "down", h.HandleDown);
-            }
-        }
-        if (input.PointerReleased && _pressed is not null)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            var handlers = Handlers(pressed);
-            foreach (var h in handlers)
-            {
-                h.IsPressed = false;
-                Guard(h, "up", h.HandleUp);
-            }
-            // A click needs the release over the same control the press began on.
-            if (hit == pressed)
-            {
-                foreach (var h in handlers)
-                {
-                    Guard(h, "click", h.HandleClick);
-                }
-            }
-        }
-    }
-
-    private void DispatchShortcuts()
-    {
-        var input = world.Input;
-        world.FindObjectsOfType(_handlers);
-        // Handlers may add or remove handlers; the ones found now are the ones asked this frame.
-        _dispatch.Clear();
-        foreach (var h in _handlers)
-        {
-            if (h.Shortcuts.Count > 0 || h.PadShortcuts.Count > 0)
-            {
-                _dispatch.Add(h);
-            }
-        }
-        foreach (var h in _dispatch)
-        {
-            if (!h.IsActiveAndEnabled || (h.Shortcuts.Count == 0 && h.PadShortcuts.Count == 0))
-            {
-                continue;
-            }
-            var down = false;
-            var held = false;
-            foreach (var k in h.Shortcuts)
-            {
-                down |= input.GetKeyDown(k);
-                held |= input.GetKey(k);
-            }
-            foreach (var b in h.PadShortcuts)
-            {
-                down |= input.GetPadButtonDown(b);
-                held |= input.GetPadButton(b);
-            }
-            var visible = h.GetComponent<UiRect>() is not { IsVisible: false };
-            if (down && visible && !h.HeldByShortcut)
-            {
-                h.HeldByShortcut = true;
-                h.IsPressed = true;
-                Guard(h, "down", h.HandleDown);
-            }
-            else if (!held && h.HeldByShortcut)
-            {
-                h.HeldByShortcut = false;
-                h.IsPressed = _pressed == h.GameObject;
-                Guard(h, "up", h.HandleUp);
-                if (visible)
-                {
-                    Guard(h, "click", h.HandleClick);
-                }
-            }
-        }
+        return true;
     }
 
     /// <summary>Asks every immediate-mode component for this frame's requests.</summary>

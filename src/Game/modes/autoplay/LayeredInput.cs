@@ -17,6 +17,7 @@ public sealed class LayeredInput(IInputSource? devices, ScriptedInput script) : 
         {
             into.KeysDown.Clear();
             into.PadButtonsDown.Clear();
+            into.Events.Clear();
         }
         else
         {
@@ -29,7 +30,9 @@ public sealed class LayeredInput(IInputSource? devices, ScriptedInput script) : 
         {
             into.PointerPosition = _scripted.PointerPosition;
             into.PointerDown = _scripted.PointerDown;
+            into.Events.RemoveAll(static e => e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp);
         }
+        into.Events.AddRange(_scripted.Events);
         if (_scripted.GamepadConnected && _scripted.LeftStick != Vector2.Zero)
         {
             into.GamepadConnected = true;
