@@ -75,6 +75,7 @@ public abstract class UiPointerHandler : Component
     internal bool HeldByShortcut { get; set; }
     internal bool HeldByFocus { get; set; }
     internal bool WasUsable { get; set; }
+    internal InputEvent? PendingPress { get; set; }
 
     public ButtonLook Look =>
         !Interactable ? ButtonLook.Disabled
@@ -103,5 +104,6 @@ public abstract class UiPointerHandler : Component
         HeldByShortcut = false;
         HeldByFocus = false;
         WasUsable = false;
+        PendingPress = null;
     }
 }

@@ -50,6 +50,12 @@ public sealed partial class UiSystem
                     _consumed.Add(e);
                     ShortcutDown(h);
                 }
+                else if (IsPress(e) && !usable && IsShownButStarting(h))
+                {
+                    // Pressed in the frame the control came up, before its components started: it acts next frame.
+                    _consumed.Add(e);
+                    h.PendingPress = e;
+                }
                 else if (!IsPress(e) && h.HeldByShortcut && !AnyBoundHeld(h))
                 {
                     ShortcutUp(h);
@@ -64,7 +70,16 @@ public sealed partial class UiSystem
             {
                 continue;
             }
-            if (h.TakesHeldInput && AnyBoundHeld(h))
+            if (h.PendingPress is { } pending)
+            {
+                h.PendingPress = null;
+                ShortcutDown(h);
+                if (!IsHeld(pending))
+                {
+                    ShortcutUp(h);
+                }
+            }
+            else if (h.TakesHeldInput && AnyBoundHeld(h))
             {
                 // Held across the change that brought the control: it acts now, not at the next press.
                 ShortcutDown(h);
@@ -97,6 +112,9 @@ public sealed partial class UiSystem
             Guard(h, "click", h.HandleClick);
         }
     }
+
+    private static bool IsShownButStarting(UiPointerHandler h) =>
+        h.IsActiveAndEnabled && h.Interactable && h.GetComponent<UiRect>() is not { IsVisible: false };
 
     private InputEvent? TakeEarlyPress(UiPointerHandler h)
     {

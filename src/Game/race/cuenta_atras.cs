@@ -25,7 +25,7 @@ public sealed class cuenta_atras : Component
         Global_var.salida = false;
         (preparados_str, listos_str, ya_str) = Global_var.idioma == 1
             ? ("Preparados", "Listos", "¡YA!")
-            : ("Ready", "Set", "¡GO!");
+            : ("Ready", "Set", "GO!");
         cuentaAtras = 0f;
         salida_dada = false;
     }

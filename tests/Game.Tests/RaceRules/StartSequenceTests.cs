@@ -37,8 +37,8 @@ public sealed class StartSequenceTests
 
     [Theory]
     [InlineData(1, "Preparados", "Listos", "¡YA!")]
-    [InlineData(2, "Ready", "Set", "¡GO!")]
-    [InlineData(0, "Ready", "Set", "¡GO!")]
+    [InlineData(2, "Ready", "Set", "GO!")]
+    [InlineData(0, "Ready", "Set", "GO!")]
     public void The_countdown_shows_its_words_up_to_the_boundaries_and_then_starts_the_race(int idioma, string first, string second, string third)
     {
         // Quarter-second frames land exactly on 2, 4 and 5 s.

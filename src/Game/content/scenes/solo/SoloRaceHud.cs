@@ -87,6 +87,8 @@ public static class SoloRaceHud
         Text(release, "tecla", T("Espacio", "Space"), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
         release.AddComponent<PointerEventTrigger>(t =>
         {
+            // The button comes up with the start signal; Space pressed while "GO!" shows counts then.
+            t.EarlyPressSeconds = 1f;
             t.Shortcuts.Add(Key.Space);
             t.PadShortcuts.AddRange([PadButton.North, PadButton.Start]);
         });
@@ -106,6 +108,8 @@ public static class SoloRaceHud
         });
         putBack.AddComponent<UiButton>(b =>
         {
+            // A race control with its own keys: arrows steer, so they must not move a focus onto it.
+            b.Focusable = false;
             b.Shortcuts.Add(Key.Backspace);
             b.PadShortcuts.AddRange([PadButton.West, PadButton.Select]);
             b.OnClick = recolocar.buscar_y_colocar_bola;

@@ -1,0 +1,129 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.UI;
+using TumbleRush.Game.Content.Scenes.Solo;
+using TumbleRush.Game.Hosting;
+using TumbleRush.Game.Race;
+using TumbleRush.Game.State;
+
+namespace TumbleRush.Game.Tests.RaceScene;
+
+/// <summary>The start of a first race on the real race scene, played through the input model as a new player would.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class FirstRaceInputTests
+{
+    public enum Start
+    {
+        HoldWFromTheCountdownThenTapSpace,
+        TapSpaceWhileGoShows,
+        TapSpaceInsideOneFrame,
+        ClickReleaseInsideOneFrame,
+        HoldPadAFromTheCountdownThenTapPadY,
+    }
+
+    [Theory]
+    [InlineData(Start.HoldWFromTheCountdownThenTapSpace)]
+    [InlineData(Start.TapSpaceWhileGoShows)]
+    [InlineData(Start.TapSpaceInsideOneFrame)]
+    [InlineData(Start.ClickReleaseInsideOneFrame)]
+    [InlineData(Start.HoldPadAFromTheCountdownThenTapPadY)]
+    public void The_ball_goes_at_the_start_signal_and_a_held_accelerator_pushes_at_once(Start start)
+    {
+        using var race = new Race();
+        var input = race.Host.Input;
+        var countdown = race.Host.World.FindObjectOfType<cuenta_atras>()!;
+        race.Host.StepUntil(() => countdown.cuentaAtras > 1f, 200, "the countdown");
+        if (start == Start.HoldWFromTheCountdownThenTapSpace)
+        {
+            input.Press(Key.W);
+        }
+        if (start == Start.HoldPadAFromTheCountdownThenTapPadY)
+        {
+            input.Press(PadButton.South);
+        }
+        race.Host.StepUntil(() => countdown.cuentaAtras > 4.3f, 300, "the last word");
+        Assert.Equal("GO!", countdown.texto_cuanta_Atras!.Text);
+        if (start == Start.TapSpaceWhileGoShows)
+        {
+            input.Tap(Key.Space);
+            race.Host.Step();
+            Assert.True(Global_var.drageable, "no false start: the ball waits for the start signal");
+        }
+        race.Host.StepUntil(() => Global_var.salida, 120, "the start signal");
+        race.Host.Step(2);
+        switch (start)
+        {
+            case Start.ClickReleaseInsideOneFrame:
+                input.Click(race.CentreOf("boton_soltar_bola"));
+                break;
+            case Start.HoldPadAFromTheCountdownThenTapPadY:
+                input.Tap(PadButton.North);
+                break;
+            case Start.TapSpaceWhileGoShows:
+                break;
+            default:
+                input.Tap(Key.Space);
+                break;
+        }
+        race.Host.Step(2);
+
+        Assert.False(Global_var.drageable, "the ball is still held");
+        var held = start is Start.HoldWFromTheCountdownThenTapSpace or Start.HoldPadAFromTheCountdownThenTapPadY;
+        Assert.Equal(held, race.Ball.acelerando);
+        Assert.False(Global_var.bola_atrapada);
+    }
+
+    [Fact]
+    public void Race_again_takes_a_mouse_click_over_the_result_screens_shade()
+    {
+        using var race = new Race();
+        race.Host.StepUntil(() => Global_var.salida, 400, "the start signal");
+        race.Host.Step(2);
+        var cronometro = race.Host.World.FindObjectOfType<control_cronometro>()!;
+        cronometro.texto_cronometro!.Text = "00:44.500";
+        Global_var.activa_entrega_estrellas = true;
+        race.Host.StepUntil(() => race.Host.World.Find("canvas_podio") is { ActiveInHierarchy: true }, 10, "the result screen");
+        race.Host.Step(2);
+        var generation = race.Host.World.Scenes.Generation;
+
+        race.Host.Input.Click(race.CentreOf("boton_salir"));
+        race.Host.Step(2);
+
+        Assert.NotEqual(generation, race.Host.World.Scenes.Generation);
+        Assert.Equal(SoloRaceScene.Name, race.Host.World.Scenes.ActiveScene);
+    }
+
+    private sealed class Race : IDisposable
+    {
+        public Race()
+        {
+            Global_var.Reset();
+            Host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw, Log = new MemoryLog() });
+            GameSetup.RegisterContent(Host.World);
+            Global_var.idioma = 2;
+            (Global_var.pantalla, Global_var.bola_seleccionada) = (2, 1);
+            Global_var.estrellas_pantalla = new int[Global_var.NumeroPistas];
+            Host.LoadScene(SoloRaceScene.Name);
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public control_bola Ball => Host.World.FindWithTag("Player")!.GetComponent<control_bola>()!;
+
+        public Vector2 CentreOf(string name)
+        {
+            var rect = Host.World.Find(name)?.GetComponent<UiRect>();
+            Assert.True(rect is { IsVisible: true }, $"'{name}' is not on screen");
+            return rect!.ScreenRect.Center;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Global_var.Reset();
+        }
+    }
+}
