@@ -15,14 +15,24 @@ namespace TumbleRush.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Lock _triggerLock = new();
     private const int Grace = 3;
     private const float MinBounceSpeed = 0.5f;
     private readonly Dictionary<long, Touch> _touches = [];
-    private readonly List<long> _ended = [];
+    // Pairs that end this step: out of the books before the reports go out, kept here for their exit report.
+    private readonly Dictionary<long, Touch> _ended = [];
     private Dictionary<long, Overlap> _overlaps = [];
     private Dictionary<long, Overlap> _previousOverlaps = [];
-    private readonly List<(long Key, int Kind)> _events = [];
+    private readonly List<(long Key, Report Kind)> _events = [];
+
+    /// <summary>The reports, in the order a step delivers them.</summary>
+    private enum Report
+    {
+        CollisionEnter,
+        CollisionStay,
+        CollisionExit,
+        TriggerEnter,
+        TriggerExit,
+    }
 
     private sealed class Touch
     {
@@ -45,14 +55,11 @@ internal sealed class ContactTracker
         _overlaps.Clear();
     }
 
-    /// <summary>Called by the narrow-phase filter, possibly from a worker thread.</summary>
+    /// <summary>Called by the narrow-phase filter, on the step's own thread (the world steps single-threaded).</summary>
     public void RecordOverlap(PhysicsBody a, Collider ca, PhysicsBody b, Collider cb)
     {
         var overlap = a.Id < b.Id ? new Overlap(a, ca, b, cb) : new Overlap(b, cb, a, ca);
-        lock (_triggerLock)
-        {
-            _overlaps.TryAdd(KeyOf(overlap.A, overlap.B), overlap);
-        }
+        _overlaps.TryAdd(KeyOf(overlap.A, overlap.B), overlap);
     }
 
     public void Gather(IReadOnlyList<PhysicsBody> bodies)
@@ -173,36 +180,34 @@ internal sealed class ContactTracker
             if (t.IsNew)
             {
                 t.IsNew = false;
-                _events.Add((key, 0));
+                _events.Add((key, Report.CollisionEnter));
             }
             else if (t.Missing == 0 || (t.Missing < Grace && !t.A.IsRemoved && !t.B.IsRemoved))
             {
-                _events.Add((key, 1));
+                _events.Add((key, Report.CollisionStay));
             }
             else
             {
-                _events.Add((key, 2));
-                _ended.Add(key);
+                _events.Add((key, Report.CollisionExit));
+                _ended.Add(key, t);
             }
         }
         foreach (var key in _overlaps.Keys)
         {
             if (!_previousOverlaps.ContainsKey(key))
             {
-                _events.Add((key, 3));
+                _events.Add((key, Report.TriggerEnter));
             }
         }
         foreach (var key in _previousOverlaps.Keys)
         {
             if (!_overlaps.ContainsKey(key))
             {
-                _events.Add((key, 4));
+                _events.Add((key, Report.TriggerExit));
             }
         }
-        var ended = new Dictionary<long, Touch>(_ended.Count);
-        foreach (var key in _ended)
+        foreach (var key in _ended.Keys)
         {
-            ended[key] = _touches[key];
             _touches.Remove(key);
         }
         if (_events.Count == 0)
@@ -213,36 +218,33 @@ internal sealed class ContactTracker
         _events.Sort(static (x, y) => x.Kind != y.Kind ? x.Kind.CompareTo(y.Kind) : x.Key.CompareTo(y.Key));
         foreach (var (key, kind) in _events)
         {
-            switch (kind)
+            if (kind <= Report.CollisionExit)
             {
-                case 0 or 1:
-                    SendContact(world, _touches[key], kind);
-                    break;
-                case 2:
-                    SendContact(world, ended[key], kind);
-                    break;
-                default:
-                    var o = kind == 3 ? _overlaps[key] : _previousOverlaps[key];
-                    SendTrigger(world, o.A.Owner, o.ColliderB, kind == 3);
-                    SendTrigger(world, o.B.Owner, o.ColliderA, kind == 3);
-                    break;
+                SendContact(world, kind == Report.CollisionExit ? _ended[key] : _touches[key], kind);
+            }
+            else
+            {
+                var o = kind == Report.TriggerEnter ? _overlaps[key] : _previousOverlaps[key];
+                Send(world, o.A.Owner, kind, null, o.ColliderB);
+                Send(world, o.B.Owner, kind, null, o.ColliderA);
             }
         }
     }
 
-    private void SendContact(GameWorld world, Touch t, int kind)
+    private void SendContact(GameWorld world, Touch t, Report kind)
     {
         var normal = t.NormalTowardsA.LengthSquared() > 1e-12f ? Vector3.Normalize(t.NormalTowardsA) : Vector3.Zero;
         var point = t.Points > 0 ? t.PointSum / t.Points : t.A.Owner.Transform.Position;
         var relative = t.A.PreStepVelocity - t.B.PreStepVelocity;
-        SendContact(world, t.A.Owner, new Collision(t.B.Owner, normal, point, relative), kind);
-        SendContact(world, t.B.Owner, new Collision(t.A.Owner, -normal, point, -relative), kind);
+        Send(world, t.A.Owner, kind, new Collision(t.B.Owner, normal, point, relative), null);
+        Send(world, t.B.Owner, kind, new Collision(t.A.Owner, -normal, point, -relative), null);
     }
 
     // The receiver's components as they were when its report began; reused, since reports never nest.
     private readonly List<Component> _receivers = [];
 
-    private void SendContact(GameWorld world, GameObject receiver, Collision collision, int kind)
+    /// <summary>One report to every component of <paramref name="receiver"/>: a collision for contacts, the other collider for triggers.</summary>
+    private void Send(GameWorld world, GameObject receiver, Report kind, Collision? collision, Collider? other)
     {
         if (!receiver.ActiveInHierarchy)
         {
@@ -259,56 +261,39 @@ internal sealed class ContactTracker
             {
                 switch (kind)
                 {
-                    case 0:
-                        c.OnCollisionEnter(collision);
+                    case Report.CollisionEnter:
+                        c.OnCollisionEnter(collision!);
                         break;
-                    case 1:
-                        c.OnCollisionStay(collision);
+                    case Report.CollisionStay:
+                        c.OnCollisionStay(collision!);
+                        break;
+                    case Report.CollisionExit:
+                        c.OnCollisionExit(collision!);
+                        break;
+                    case Report.TriggerEnter:
+                        c.OnTriggerEnter(other!);
                         break;
                     default:
-                        c.OnCollisionExit(collision);
+                        c.OnTriggerExit(other!);
                         break;
                 }
             }
             catch (Exception e)
             {
-                world.ReportError(c, kind switch { 0 => nameof(Component.OnCollisionEnter), 1 => nameof(Component.OnCollisionStay), _ => nameof(Component.OnCollisionExit) }, e);
+                world.ReportError(c, CallbackName(kind), e);
             }
         }
         receivers.Clear();
     }
 
-    private void SendTrigger(GameWorld world, GameObject receiver, Collider other, bool enter)
+    private static string CallbackName(Report kind) => kind switch
     {
-        if (!receiver.ActiveInHierarchy)
-        {
-            return;
-        }
-        var receivers = Snapshot(receiver);
-        foreach (var c in receivers)
-        {
-            if (c.IsRemoved)
-            {
-                continue;
-            }
-            try
-            {
-                if (enter)
-                {
-                    c.OnTriggerEnter(other);
-                }
-                else
-                {
-                    c.OnTriggerExit(other);
-                }
-            }
-            catch (Exception e)
-            {
-                world.ReportError(c, enter ? nameof(Component.OnTriggerEnter) : nameof(Component.OnTriggerExit), e);
-            }
-        }
-        receivers.Clear();
-    }
+        Report.CollisionEnter => nameof(Component.OnCollisionEnter),
+        Report.CollisionStay => nameof(Component.OnCollisionStay),
+        Report.CollisionExit => nameof(Component.OnCollisionExit),
+        Report.TriggerEnter => nameof(Component.OnTriggerEnter),
+        _ => nameof(Component.OnTriggerExit),
+    };
 
     private List<Component> Snapshot(GameObject receiver)
     {
