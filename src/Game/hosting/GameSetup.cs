@@ -32,5 +32,6 @@ public static class GameSetup
         SoloRaceScene.Register(world);
         Content.Audio.GameSounds.Register(world.Resources);
         TrackViewScene.Register(world);
+        Content.Scenes.Menu.MenuScenes.Register(world);
     }
 }

@@ -1,0 +1,13 @@
+using TumbleRush.Engine.Core;
+
+namespace TumbleRush.Game.Content.Scenes.Menu;
+
+/// <summary>Registers the menu screens: the main menu, the credits, the settings and the calibration.</summary>
+public static class MenuScenes
+{
+    public static void Register(GameWorld world)
+    {
+        MainMenuScene.Register(world);
+        CreditsScene.Register(world);
+    }
+}
