@@ -39,7 +39,7 @@ public static class FondoMenu
             l.Shadows = on ? LightShadows.Soft : LightShadows.None;
         });
 
-        var ballNumber = Math.Clamp(Global_var.bola_seleccionada, 1, Global_var.NumeroBolas);
+        var ballNumber = Math.Clamp(Global_var.bola_seleccionada, 1, Prices.BallCount);
         var go = world.CreateObject("bola_fondo");
         go.AddComponent<MeshRenderer>(m =>
         {
