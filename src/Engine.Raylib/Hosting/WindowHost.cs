@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions? options = null)
     {
         _options = options ?? new WindowHostOptions();
+        _vsyncApplied = _options.VSync;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
@@ -65,6 +66,8 @@ public sealed class WindowHost : IDisposable
             _frameLog = [];
         }
     }
+
+    private bool _vsyncApplied;
 
     private const string NoWindowMessage = "Could not open a window (no display?). Run with --headless, or under xvfb-run.";
 
@@ -115,7 +118,8 @@ public sealed class WindowHost : IDisposable
     public void Step(GameWorld world, bool capture = false)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        HandleWindowKeys();
+        HandleWindowKeys(world);
+        ApplyDisplayMode(world);
         ApplyFrameRate(world.Device.TargetFrameRate);
         var focused = Rl.IsWindowFocused();
         _everFocused |= focused;
@@ -149,12 +153,34 @@ public sealed class WindowHost : IDisposable
         _captured = true;
     }
 
-    private static void HandleWindowKeys()
+    // The keys flip the device's request; ApplyDisplayMode then makes the window follow it, so the settings
+    // screen and the keys never disagree about the mode.
+    private static void HandleWindowKeys(GameWorld world)
     {
         var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
         if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
         {
+            world.Device.Fullscreen = !world.Device.Fullscreen;
+        }
+    }
+
+    private void ApplyDisplayMode(GameWorld world)
+    {
+        if (world.Device.Fullscreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
             Rl.ToggleBorderlessWindowed();
+        }
+        if (world.Device.VSync != _vsyncApplied)
+        {
+            _vsyncApplied = world.Device.VSync;
+            if (_vsyncApplied)
+            {
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            }
         }
     }
 

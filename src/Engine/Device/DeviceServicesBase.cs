@@ -10,6 +10,8 @@ public abstract class DeviceServicesBase(string applicationId) : IDeviceServices
     public string ApplicationId { get; } = applicationId;
     public abstract (int Width, int Height) ScreenResolution { get; }
     public int TargetFrameRate { get; set; } = 60;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
     public bool QuitRequested { get; private set; }
 
     /// <summary>Addresses the last calls of <see cref="OpenUrl"/> accepted, newest last.</summary>

@@ -17,6 +17,12 @@ public interface IDeviceServices
     /// <summary>Frames per second the game asks for; 0 or less means as fast as the display allows.</summary>
     int TargetFrameRate { get; set; }
 
+    /// <summary>The game asks for the whole screen (borderless) instead of a window; the window host follows it.</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Frames wait for the display's refresh; the window host follows it.</summary>
+    bool VSync { get; set; }
+
     /// <summary>Opens an http or https address outside the game; anything else is refused (false).</summary>
     bool OpenUrl(string url);
 

@@ -4,8 +4,9 @@ namespace TumbleRush.Engine.Input;
 
 /// <summary>
 /// Turns the desktop's devices into the phone's accelerometer. The lateral reading (X, in g) follows the
-/// gamepad's left stick past a dead zone, or eases towards ±<see cref="KeyboardTilt"/> while A/D or ←/→ are
-/// held and back to 0 when released, the way a player tilts and straightens a phone.
+/// gamepad's left stick past a dead zone, or eases towards ±<see cref="KeyboardTilt"/> while a key or pad button of
+/// <see cref="LeftKeys"/>/<see cref="RightKeys"/> (A/D and ←/→ unless rebound) is held and back to 0 when released,
+/// the way a player tilts and straightens a phone.
 /// </summary>
 public sealed class TiltModel
 {
@@ -22,6 +23,11 @@ public sealed class TiltModel
 
     /// <summary>Reading at full stick, in g.</summary>
     public float StickTilt { get; set; } = 1f;
+
+    public List<Key> LeftKeys { get; } = [Key.A, Key.Left];
+    public List<Key> RightKeys { get; } = [Key.D, Key.Right];
+    public List<PadButton> LeftButtons { get; } = [PadButton.DPadLeft];
+    public List<PadButton> RightButtons { get; } = [PadButton.DPadRight];
 
     /// <summary>When off, the model leaves <see cref="InputState.Acceleration"/> to whoever sets it.</summary>
     public bool Enabled { get; set; } = true;
@@ -46,8 +52,8 @@ public sealed class TiltModel
         {
             return;
         }
-        var left = input.GetKey(Key.A) || input.GetKey(Key.Left);
-        var right = input.GetKey(Key.D) || input.GetKey(Key.Right);
+        var left = Held(input, LeftKeys, LeftButtons);
+        var right = Held(input, RightKeys, RightButtons);
         var target = (right ? KeyboardTilt : 0) - (left ? KeyboardTilt : 0);
         var k = KeyboardEaseSeconds <= 0 ? 1f : 1f - MathF.Exp(-MathF.Max(0, dt) / KeyboardEaseSeconds);
         _keyboard += (target - _keyboard) * k;
@@ -61,5 +67,24 @@ public sealed class TiltModel
         Lateral = Math.Clamp(Lateral, -1f, 1f);
         // A phone held flat reads the rest of gravity on its back (−Z).
         input.Acceleration = new Vector3(Lateral, 0, -MathF.Sqrt(MathF.Max(0, 1 - Lateral * Lateral)));
+    }
+
+    private static bool Held(InputState input, List<Key> keys, List<PadButton> buttons)
+    {
+        foreach (var k in keys)
+        {
+            if (input.GetKey(k))
+            {
+                return true;
+            }
+        }
+        foreach (var b in buttons)
+        {
+            if (input.GetPadButton(b))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -85,6 +85,7 @@ public static class GameRunner
         // Shared state starts afresh with every host, and its cooldowns follow this world's wall clock.
         Global_var.Reset(world.Time.WallClock);
         GameSetup.RegisterContent(world);
+        Menus.AjustesEscritorio.Aplicar(world);
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Autoplay is { } autoplay)
         {

@@ -23,4 +23,12 @@ public static class PreferenceKeys
     public const string ultima_bola_desbloqueada = "ultima_bola_desbloqueada";
     public const string total_victorias = "total_victorias";
     public const string ultima_pantalla_jugada = "ultima_pantalla_jugada";
+
+    // Desktop settings of the settings screen.
+
+    /// <summary>1 borderless fullscreen, 0 a window (missing: window).</summary>
+    public const string pantalla_completa = "pantalla_completa";
+
+    /// <summary>1 frames wait for the display's refresh, 0 not (missing: on).</summary>
+    public const string vsync = "vsync";
 }

@@ -107,6 +107,23 @@ public sealed class MenuKit
         return new MenuButton(go, button, text, face);
     }
 
+    /// <summary>
+    /// One button of a pair of choices (on / off): its face turns to the accent when its label is the chosen
+    /// (black) one. The label has no rim, so black reads cleanly on the accent.
+    /// </summary>
+    public MenuButton Choice(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    {
+        var b = Button(parent, name, label, anchor, position, size, MenuStyle.Neutral, onClick, MenuStyle.Body);
+        b.Label.Outline = false;
+        b.Label.Shadow = false;
+        b.Object.AddComponent<CaraEleccion>(c =>
+        {
+            c.etiqueta = b.Label;
+            c.cara = b.Face;
+        });
+        return b;
+    }
+
     /// <summary>The back button of a screen, bottom left, chosen by Escape and the pad's B as well.</summary>
     public MenuButton BackButton(GameObject parent, string label, Action onClick) =>
         Button(parent, "boton_volver", label, BottomLeft, new Vector2(60, 50), new Vector2(360, MenuStyle.ButtonHeight), MenuStyle.Neutral, onClick,

@@ -45,6 +45,12 @@ public sealed class piloto_automatico : Component
     private bool _acelerando;
     private bool _frenando;
 
+    // The player's own bindings: a driver that pressed W on a machine where accelerate is rebound would stand still.
+    private Key _acelera = Key.W;
+    private Key _frena = Key.S;
+    private Key _suelta = Key.Space;
+    private Key _recoloca = Key.Backspace;
+
     // The centre line sampled every metre, so a frame of driving costs array reads rather than curve lookups.
     private Vector3[] _puntos = [];
     private Vector3[] _delante = [];
@@ -56,6 +62,9 @@ public sealed class piloto_automatico : Component
     {
         _inicio_real = World.Time.UtcNow;
         _inicio_juego = World.Time.Time;
+        Key Tecla(AccionCarrera a, Key porDefecto) => ControlesCarrera.Teclas(World.Preferences, a) is [var k, ..] ? k : porDefecto;
+        (_acelera, _frena, _suelta, _recoloca) = (Tecla(AccionCarrera.Acelerar, _acelera), Tecla(AccionCarrera.Frenar, _frena),
+            Tecla(AccionCarrera.Soltar, _suelta), Tecla(AccionCarrera.Recolocar, _recoloca));
         if (linea is null)
         {
             return;
@@ -123,8 +132,8 @@ public sealed class piloto_automatico : Component
             _espera_tecla--;
             return false;
         }
-        var tecla = Global_var.bola_atrapada && visible(objetos!.boton_recoloca) ? Key.Backspace
-            : Global_var.drageable && Global_var.salida && visible(objetos!.boton_soltar_bola) ? Key.Space
+        var tecla = Global_var.bola_atrapada && visible(objetos!.boton_recoloca) ? _recoloca
+            : Global_var.drageable && Global_var.salida && visible(objetos!.boton_soltar_bola) ? _suelta
             : Key.None;
         if (tecla == Key.None)
         {
@@ -205,8 +214,8 @@ public sealed class piloto_automatico : Component
         var quiere_frenar = speed > tope + 1.5f;
         var quiere_acelerar = !quiere_frenar && speed < tope - 0.5f && Vector3.Dot(v, _delante[indice(_progreso)]) > 0;
 
-        pedal(Key.S, quiere_frenar, ref _frenando, bola.frenando);
-        pedal(Key.W, quiere_acelerar, ref _acelerando, bola.acelerando);
+        pedal(_frena, quiere_frenar, ref _frenando, bola.frenando);
+        pedal(_acelera, quiere_acelerar, ref _acelerando, bola.acelerando);
     }
 
     // An obstacle can cancel a held button: let go for a frame and press again, as a player would.
@@ -231,8 +240,8 @@ public sealed class piloto_automatico : Component
 
     private void suelta_pedales()
     {
-        entrada!.Release(Key.W);
-        entrada.Release(Key.S);
+        entrada!.Release(_acelera);
+        entrada.Release(_frena);
         _acelerando = false;
         _frenando = false;
     }

@@ -9,5 +9,6 @@ public static class MenuScenes
     {
         MainMenuScene.Register(world);
         CreditsScene.Register(world);
+        SettingsScene.Register(world);
     }
 }

@@ -45,7 +45,7 @@ public static class SoloRaceHud
 
         BuildUpperPanel(world, hud, o, star);
         BuildSpeedometer(hud);
-        BuildDriveButtons(hud, o);
+        BuildDriveButtons(world, hud, o);
         BuildNotices(hud);
         BuildCountdown(hud, o);
         BuildTutorial(hud, o);
@@ -84,13 +84,13 @@ public static class SoloRaceHud
         release.GetComponent<UiImage>()!.BorderWidth = 5;
         release.GetComponent<UiImage>()!.BorderColor = Color.White;
         Text(release, "texto", T("¡SOLTAR!", "RELEASE!"), 56, Centre, new Vector2(0, 10), new Vector2(500, 80));
-        Text(release, "tecla", T("Espacio", "Space"), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        Text(release, "tecla", KeyCaption(world, AccionCarrera.Soltar), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
         release.AddComponent<PointerEventTrigger>(t =>
         {
-            // The button comes up with the start signal; Space pressed while "GO!" shows counts then.
+            // The button comes up with the start signal; its key pressed while "GO!" shows counts then.
             t.EarlyPressSeconds = 1f;
-            t.Shortcuts.Add(Key.Space);
-            t.PadShortcuts.AddRange([PadButton.North, PadButton.Start]);
+            t.Shortcuts.AddRange(ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Soltar));
+            t.PadShortcuts.AddRange(ControlesCarrera.Botones(world.Preferences, AccionCarrera.Soltar));
         });
         release.AddComponent<asignar_evento_libera_bola>();
         release.SetActive(false);
@@ -100,7 +100,7 @@ public static class SoloRaceHud
             Color.FromHex("#FF8A00"), 55);
         putBack.GetComponent<UiImage>()!.RaycastTarget = true;
         Text(putBack, "texto", T("RECOLOCAR", "PUT BACK"), 50, Centre, new Vector2(0, 10), new Vector2(500, 70));
-        Text(putBack, "tecla", T("Retroceso", "Backspace"), 26, Centre, new Vector2(0, -34), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        Text(putBack, "tecla", KeyCaption(world, AccionCarrera.Recolocar), 26, Centre, new Vector2(0, -34), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
         var recolocar = world.CreateObject("recolocar_bola").AddComponent<recolocar_bola>(r =>
         {
             r.boton_recoloca = putBack;
@@ -110,8 +110,8 @@ public static class SoloRaceHud
         {
             // A race control with its own keys: arrows steer, so they must not move a focus onto it.
             b.Focusable = false;
-            b.Shortcuts.Add(Key.Backspace);
-            b.PadShortcuts.AddRange([PadButton.West, PadButton.Select]);
+            b.Shortcuts.AddRange(ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Recolocar));
+            b.PadShortcuts.AddRange(ControlesCarrera.Botones(world.Preferences, AccionCarrera.Recolocar));
             b.OnClick = recolocar.buscar_y_colocar_bola;
         });
         putBack.SetActive(false);
@@ -138,19 +138,21 @@ public static class SoloRaceHud
         Text(dial, "unidad", T("VELOCIDAD", "SPEED"), 24, Centre, new Vector2(0, -50), new Vector2(240, 30), new Color(1, 1, 1, 0.75f), bold: false);
     }
 
-    private static void BuildDriveButtons(GameObject hud, SoloRaceObjects o)
+    private static void BuildDriveButtons(GameWorld world, GameObject hud, SoloRaceObjects o)
     {
         o.boton_acelera = DriveButton(hud, "boton_acelera", BottomRight, new Vector2(-60, 60), Color.FromHex("#2BD15A"),
-            T("ACELERA", "GO"), "W", [Key.W, Key.Up], [PadButton.South, PadButton.RightTrigger]);
+            T("ACELERA", "GO"), KeyCaption(world, AccionCarrera.Acelerar),
+            ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Acelerar), ControlesCarrera.Botones(world.Preferences, AccionCarrera.Acelerar));
         o.boton_acelera.AddComponent<asignar_evento_aceleracion_a_bola>();
         // The speedometer binder must start after the ball: the accelerate button appears at the start signal.
         o.boton_acelera.AddComponent<asignar_velocimetro_a_bola>();
 
         o.boton_frena = DriveButton(hud, "boton_frena", BottomLeft, new Vector2(60, 60), Color.FromHex("#FF4040"),
-            T("FRENO", "BRAKE"), "S", [Key.S, Key.Down], [PadButton.East, PadButton.LeftTrigger]);
+            T("FRENO", "BRAKE"), KeyCaption(world, AccionCarrera.Frenar),
+            ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Frenar), ControlesCarrera.Botones(world.Preferences, AccionCarrera.Frenar));
         o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
 
-        var hint = Text(hud, "ayuda_inclinacion", T("A / D: inclinar", "A / D: tilt"), 28, BottomLeft, new Vector2(60, 300),
+        var hint = Text(hud, "ayuda_inclinacion", $"{KeyCaption(world, AccionCarrera.InclinarIzquierda)} / {KeyCaption(world, AccionCarrera.InclinarDerecha)}: {T("inclinar", "tilt")}", 28, BottomLeft, new Vector2(60, 300),
             new Vector2(330, 40), new Color(1, 1, 1, 0.8f), TextAlign.MiddleLeft, bold: false);
         hint.GameObject.GetComponent<UiRect>()!.Pivot = BottomLeft;
     }
@@ -171,6 +173,10 @@ public static class SoloRaceHud
         button.SetActive(false);
         return button;
     }
+
+    /// <summary>The first key bound to a race control, as the caption under its button.</summary>
+    private static string KeyCaption(GameWorld world, AccionCarrera action) =>
+        ControlesCarrera.Teclas(world.Preferences, action) is [var first, ..] ? ControlesCarrera.Nombre(first) : "";
 
     private static void BuildNotices(GameObject hud)
     {
