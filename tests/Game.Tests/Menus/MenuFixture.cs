@@ -93,7 +93,17 @@ internal sealed class MenuFixture : IDisposable
     /// <summary>Moves the pointer onto the button, presses, waits a frame and releases, as a player's click.</summary>
     public void Click(string label)
     {
-        var button = Button(label) ?? throw new InvalidOperationException(Host.Describe($"No visible button '{label}'."));
+        // A screen loaded at the end of the last frame writes its labels when it starts, on the next one.
+        var button = Button(label);
+        for (var i = 0; i < 3 && button is null; i++)
+        {
+            Host.Step();
+            button = Button(label);
+        }
+        if (button is null)
+        {
+            throw new InvalidOperationException(Host.Describe($"No visible button '{label}'."));
+        }
         var centre = button.GetComponent<UiRect>()!.ScreenRect.Center;
         Host.Input.MovePointer(centre);
         Host.Step();
