@@ -29,6 +29,7 @@ public static class ServerHost
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = ScriptForm.MaxBodyBytes;
+            ConnectionLimits.Apply(k, config.GetSection("Limits").Get<ConnectionLimitSettings>() ?? new ConnectionLimitSettings());
         });
 
         builder.Services.Configure<GameRules>(config.GetSection("Rules"));
@@ -84,6 +85,6 @@ public static class ServerHost
         {
             throw new InvalidOperationException($"unknown Storage:Provider '{storage.Provider}' (Sqlite or Postgres)");
         }
-        return new SqliteGameStore(storage.DataDir ?? StorageSettings.DefaultDataDir());
+        return new SqliteGameStore(storage.DataDir ?? StorageSettings.DefaultDataDir(), storage.WalSizeLimitMegabytes * 1024L * 1024);
     }
 }

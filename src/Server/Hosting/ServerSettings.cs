@@ -28,6 +28,9 @@ public sealed class StorageSettings
     /// <summary>Folder of the SQLite file; defaults to the XDG data home.</summary>
     public string? DataDir { get; set; }
 
+    /// <summary>Size the SQLite write-ahead log is cut back to once a checkpoint has copied it all.</summary>
+    public int WalSizeLimitMegabytes { get; set; } = 64;
+
     public static string DefaultDataDir()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

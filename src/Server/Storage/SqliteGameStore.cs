@@ -30,8 +30,14 @@ public sealed partial class SqliteGameStore : SqlGameStore
     private readonly SqliteConnection _writer;
     private readonly string _readConnectionString;
 
-    public SqliteGameStore(string dataDir)
+    /// <summary>Size the write-ahead log is cut back to after a checkpoint has copied it all.</summary>
+    public const long DefaultWalSizeLimitBytes = 64L * 1024 * 1024;
+
+    private readonly long _walSizeLimit;
+
+    public SqliteGameStore(string dataDir, long walSizeLimitBytes = DefaultWalSizeLimitBytes)
     {
+        _walSizeLimit = walSizeLimitBytes;
         Directory.CreateDirectory(dataDir);
         var path = Path.Combine(dataDir, FileName);
         var write = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
@@ -40,10 +46,10 @@ public sealed partial class SqliteGameStore : SqlGameStore
         _writer.Open();
         // The writer keeps the hot pages in its own cache and leaves checkpoints to the checkpointer, doing
         // one itself only when the log has grown far past the checkpointer's pace.
-        _writer.Execute($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000; PRAGMA cache_size = -{WriterCacheKb}; PRAGMA wal_autocheckpoint = {BackstopCheckpointPages};");
+        _writer.Execute($"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000; PRAGMA cache_size = -{WriterCacheKb}; PRAGMA wal_autocheckpoint = {BackstopCheckpointPages}; PRAGMA journal_size_limit = {_walSizeLimit};");
         _checkpointConnection = new SqliteConnection(write.ToString());
         _checkpointConnection.Open();
-        _checkpointConnection.Execute("PRAGMA busy_timeout = 5000;");
+        _checkpointConnection.Execute($"PRAGMA busy_timeout = 5000; PRAGMA journal_size_limit = {_walSizeLimit};");
         _writerLoop = Task.Run(WriterLoopAsync);
         _checkpointLoop = Task.Run(CheckpointLoopAsync);
     }
@@ -205,21 +211,31 @@ public sealed partial class SqliteGameStore : SqlGameStore
 
     /// <summary>
     /// Copies committed pages from the log into the database file on a connection of its own, so that
-    /// the writer's commits never wait for a checkpoint's copying and syncing.
+    /// the writer's commits never wait for a checkpoint's copying and syncing. The log keeps its largest
+    /// size otherwise (after a long reader, or a full disk): once a checkpoint has copied all of it and
+    /// the file is over the limit, the log is cut back.
     /// </summary>
     private async Task CheckpointLoopAsync()
     {
         using var checkpoint = new SqliteCommand("PRAGMA wal_checkpoint(PASSIVE)", _checkpointConnection);
+        using var truncate = new SqliteCommand("PRAGMA wal_checkpoint(TRUNCATE)", _checkpointConnection);
+        var wal = FilePath + "-wal";
         while (await _checkpointDue.Reader.WaitToReadAsync())
         {
             _checkpointDue.Reader.TryRead(out _);
             try
             {
-                checkpoint.ExecuteNonQuery();
+                using var result = checkpoint.ExecuteReader();
+                var copiedAll = result.Read() && result.GetInt64(0) == 0 && result.GetInt64(1) == result.GetInt64(2);
+                result.Close();
+                if (copiedAll && new FileInfo(wal) is { Exists: true } f && f.Length > _walSizeLimit)
+                {
+                    truncate.ExecuteNonQuery();
+                }
             }
             catch (SqliteException)
             {
-                // busy with the writer's own backstop checkpoint: the next round catches up
+                // busy with the writer's own backstop checkpoint, or the disk is full: the next round catches up
             }
         }
     }
