@@ -1,13 +1,15 @@
 #!/usr/bin/env bash
-# Starts (or reuses) a throwaway PostgreSQL 15 cluster on a loopback port for the server tests and
-# benchmarks, and prints the line that hands its connection string to them:
-#   eval "$(.ci/postgres.sh)"        -> export TUMBLERUSH_TEST_PG='Host=127.0.0.1;Port=...;...'
-#   .ci/postgres.sh stop             -> stops the cluster and deletes its folder
-# Everything except that line goes to stderr. TUMBLERUSH_PG_DIR picks the folder (default under /tmp).
+# Starts a throwaway PostgreSQL 15 cluster of its own on a free loopback port for the server tests and
+# benchmarks, and prints the lines that hand it to them:
+#   eval "$(.ci/postgres.sh)"   -> export TUMBLERUSH_TEST_PG='Host=127.0.0.1;Port=...;...'
+#                                  export TUMBLERUSH_PG_DIR=/tmp/tumblerush-pg.XXXXXX
+#   .ci/postgres.sh stop        -> stops the cluster in $TUMBLERUSH_PG_DIR and deletes its folder
+# Every run makes a new folder and port, so two runs on one machine never share a cluster; stop acts only
+# on a folder this script made (it holds a marker file). Everything except the export lines goes to stderr.
 set -euo pipefail
 
 BIN=${PG_BIN:-/usr/lib/postgresql/15/bin}
-DIR=${TUMBLERUSH_PG_DIR:-/tmp/tumblerush-pg-$(id -u)}
+MARKER=.made-by-tumblerush-postgres-sh
 DB_USER=tumble
 DB_NAME=tumble
 
@@ -25,16 +27,24 @@ fi
 as_owner() { "${RUN_AS[@]}" "$@"; }
 
 if [ "${1:-}" = "stop" ]; then
+    DIR=${TUMBLERUSH_PG_DIR:-}
+    if [ -z "$DIR" ] || [ ! -f "$DIR/$MARKER" ]; then
+        log "nothing to stop: TUMBLERUSH_PG_DIR does not name a folder this script made"
+        exit 0
+    fi
     if [ -f "$DIR/data/postmaster.pid" ]; then
         as_owner "$BIN/pg_ctl" -D "$DIR/data" -m fast -w stop >&2 || true
     fi
     rm -rf "$DIR"
+    log "stopped and removed $DIR"
     exit 0
 fi
 
+# A port nobody listens on, drawn at random from a high range; the start is retried if it is taken meanwhile.
 free_port() {
     local port
-    for port in $(seq 55432 55532); do
+    for _ in $(seq 1 200); do
+        port=$((20000 + RANDOM % 40000))
         if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then
             echo "$port"
             return 0
@@ -43,28 +53,29 @@ free_port() {
     return 1
 }
 
-if [ -f "$DIR/port" ] && as_owner "$BIN/pg_ctl" -D "$DIR/data" status >/dev/null 2>&1; then
-    PORT=$(cat "$DIR/port")
-    log "reusing the cluster in $DIR on port $PORT"
-else
-    if [ -d "$DIR/data" ]; then
-        log "found a stopped cluster in $DIR; starting it again"
-    else
-        rm -rf "$DIR"
-        mkdir -p "$DIR"
-        chown "$OWNER" "$DIR"
-        as_owner "$BIN/initdb" -D "$DIR/data" -U "$DB_USER" --auth=trust --encoding=UTF8 --no-locale >"$DIR/initdb.log" 2>&1 \
-            || { cat "$DIR/initdb.log" >&2; exit 1; }
-    fi
+DIR=$(mktemp -d "${TMPDIR:-/tmp}/tumblerush-pg.XXXXXX")
+touch "$DIR/$MARKER"
+chown "$OWNER" "$DIR"
+as_owner "$BIN/initdb" -D "$DIR/data" -U "$DB_USER" --auth=trust --encoding=UTF8 --no-locale >"$DIR/initdb.log" 2>&1 \
+    || { cat "$DIR/initdb.log" >&2; rm -rf "$DIR"; exit 1; }
+
+started=
+for _ in 1 2 3 4 5; do
     PORT=$(free_port)
-    echo "$PORT" >"$DIR/port"
-    as_owner "$BIN/pg_ctl" -D "$DIR/data" -l "$DIR/server.log" -w -t 60 start \
-        -o "-c listen_addresses=127.0.0.1 -c port=$PORT -c unix_socket_directories=$DIR -c max_connections=400 -c shared_buffers=256MB" >&2 \
-        || { cat "$DIR/server.log" >&2; exit 1; }
-    if ! as_owner "$BIN/psql" -h 127.0.0.1 -p "$PORT" -U "$DB_USER" -d postgres -Atc "SELECT 1 FROM pg_database WHERE datname = '$DB_NAME'" | grep -q 1; then
-        as_owner "$BIN/createdb" -h 127.0.0.1 -p "$PORT" -U "$DB_USER" "$DB_NAME"
+    if as_owner "$BIN/pg_ctl" -D "$DIR/data" -l "$DIR/server.log" -w -t 60 start \
+        -o "-c listen_addresses=127.0.0.1 -c port=$PORT -c unix_socket_directories=$DIR -c max_connections=400 -c shared_buffers=256MB" >&2; then
+        started=1
+        break
     fi
-    log "cluster running in $DIR on port $PORT"
+    log "port $PORT was not usable; trying another"
+done
+if [ -z "$started" ]; then
+    cat "$DIR/server.log" >&2
+    rm -rf "$DIR"
+    exit 1
 fi
+as_owner "$BIN/createdb" -h 127.0.0.1 -p "$PORT" -U "$DB_USER" "$DB_NAME"
+log "cluster running in $DIR on port $PORT (stop it with: .ci/postgres.sh stop)"
 
 echo "export TUMBLERUSH_TEST_PG='Host=127.0.0.1;Port=$PORT;Username=$DB_USER;Password=unused;Database=$DB_NAME'"
+echo "export TUMBLERUSH_PG_DIR='$DIR'"
