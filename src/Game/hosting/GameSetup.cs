@@ -29,7 +29,9 @@ public static class GameSetup
         Content.Scenes.Demo.DemoScene.Register(world);
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
+        RobotTemplates.Register(world);
         SoloRaceScene.Register(world);
+        Content.Scenes.Vs.VersusRaceScene.Register(world);
         Content.Audio.GameSounds.Register(world.Resources);
         TrackViewScene.Register(world);
         Content.Scenes.Menu.MenuScenes.Register(world);

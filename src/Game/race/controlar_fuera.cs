@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Physics;
+using TumbleRush.Engine.Randomness;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Race;
@@ -13,21 +14,28 @@ public sealed class controlar_fuera : Component
     // Catch volumes may be triggers as well as solid floors under the track.
     protected override void OnTriggerEnter(Collider other) => fuera(RaceContacts.Owner(other));
 
-    private void fuera(GameObject ball)
+    /// <summary>
+    /// Where a ball caught off the track, or a robot put back, lands by waypoint <paramref name="p"/>: each of x and y
+    /// moves a little towards the world's middle band, or is drawn inside that band when it already lies in it.
+    /// </summary>
+    public static Vector3 punto_de_vuelta(Vector3 p, GameRandom random)
     {
-        if (ball.GetComponent<ultimo_waypoint>()?.obtener_waypoint() is not { } waypoint)
-        {
-            return;
-        }
-        var p = waypoint.Position;
-        var random = World.Random;
         var x = p.X <= -0.5f ? p.X + random.Range(1.3f, 3f)
             : p.X >= 3f ? p.X - random.Range(0.5f, 3.5f)
             : random.Range(1f, 3f);
         var y = p.Y <= -0.5f ? p.Y + random.Range(0.3f, 1.65f)
             : p.Y >= 1.65f ? p.Y - random.Range(0.5f, 1f)
             : random.Range(0f, 1.5f);
-        var target = new Vector3(x, y, p.Z);
+        return new Vector3(x, y, p.Z);
+    }
+
+    private void fuera(GameObject ball)
+    {
+        if (ball.GetComponent<ultimo_waypoint>()?.obtener_waypoint() is not { } waypoint)
+        {
+            return;
+        }
+        var target = punto_de_vuelta(waypoint.Position, World.Random);
 
         if (ball.GetComponent<Rigidbody>() is { } rb)
         {

@@ -33,7 +33,7 @@ public static class AutoplaySession
         }));
         world.Scenes.Loaded += name =>
         {
-            if (name == SoloRaceScene.Name && run.Driver is null)
+            if (name is SoloRaceScene.Name or ConnectAndJoinRandom.escena && run.Driver is null)
             {
                 run.Driver = Attach(world, request, input, done);
             }
@@ -47,9 +47,14 @@ public static class AutoplaySession
         var datos = world.FindObjectOfType<datos_carrera_solo>()
             ?? throw new InvalidOperationException($"The scene '{world.Scenes.ActiveScene}' is not a solo race.");
         var controlador = world.FindObjectOfType<control_pantalla>();
+        var podio_vs = world.FindObjectOfType<control_canvas_podio_vs>();
         return world.CreateObject("piloto_automatico").AddComponent<piloto_automatico>(p =>
         {
-            p.leer_premio = controlador is null ? null : () => (controlador.estrellas_ganadas, controlador.monedas_ganadas);
+            p.leer_premio = controlador is not null ? () => (controlador.estrellas_ganadas, controlador.monedas_ganadas)
+                : podio_vs is not null ? () => (0, podio_vs.monedas_ganadas)
+                : null;
+            // The place stays as it was in the last frame before the finish; a solo race never ranks (0).
+            p.leer_puesto = () => Global_var.partida_multijugador ? Global_var.posicion_en_carrera : 0;
             p.entrada = input;
             p.linea = datos.pista?.Line;
             p.objetos = datos.objetos;

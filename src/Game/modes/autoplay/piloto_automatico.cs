@@ -28,6 +28,9 @@ public sealed class piloto_automatico : Component
     /// <summary>Stars and coins of the finished run, from whichever controller hands them out.</summary>
     public Func<(int Stars, int Coins)>? leer_premio;
 
+    /// <summary>The player's place of the finished run; 0 when not given.</summary>
+    public Func<int>? leer_puesto;
+
     public Action<AutoplayResult>? al_terminar;
 
     /// <summary>Sideways pull (u/s²) the channel's banking lets a ball hold through a bend.</summary>
@@ -286,7 +289,8 @@ public sealed class piloto_automatico : Component
     {
         entrada!.ReleaseAll();
         var (stars, coins) = finished && leer_premio is not null ? leer_premio() : (0, 0);
-        resultado = new AutoplayResult(peticion.Mode, peticion.Track, peticion.Ball, finished, clock, stars, coins, 0,
+        var place = finished && leer_puesto is not null ? leer_puesto() : 0;
+        resultado = new AutoplayResult(peticion.Mode, peticion.Track, peticion.Ball, finished, clock, stars, coins, place,
             World.Time.Time - _inicio_juego, (World.Time.UtcNow - _inicio_real).TotalSeconds);
         al_terminar?.Invoke(resultado);
     }

@@ -34,6 +34,13 @@ public static class SoloRaceHud
     public static void Build(GameWorld world, SoloRaceObjects o, string trackTitle)
     {
         var star = Star();
+        BuildRaceHud(world, o, trackTitle, star);
+        BuildResults(world, o, star);
+    }
+
+    /// <summary>Everything but the result screen: the race HUD both races share, and the server error panel.</summary>
+    public static void BuildRaceHud(GameWorld world, SoloRaceObjects o, string trackTitle, TextureData star)
+    {
         var hud = Canvas(world, "canvas_general", 0);
         o.control.canvas_general = hud;
 
@@ -56,8 +63,6 @@ public static class SoloRaceHud
         Text(o.control.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
             Centre, Vector2.Zero, new Vector2(860, 220));
         o.control.panel_error.SetActive(false);
-
-        BuildResults(world, o, star);
     }
 
     private static void BuildUpperPanel(GameWorld world, GameObject hud, SoloRaceObjects o, TextureData star)

@@ -60,13 +60,13 @@ public static class SoloRaceScene
         return o;
     }
 
-    private static void ApplyLook(GameWorld world, TrackLook look)
+    internal static void ApplyLook(GameWorld world, TrackLook look)
     {
         TrackBuilder.ApplyLook(world, look);
         Global_var.carrera_nocturna = look.Night;
     }
 
-    private static Light Sun(GameWorld world, TrackLook look)
+    internal static Light Sun(GameWorld world, TrackLook look)
     {
         var sun = world.CreateObject("luz_direccional");
         sun.Tag = RaceTags.Sun;
@@ -82,7 +82,7 @@ public static class SoloRaceScene
         });
     }
 
-    private static Camera FollowCamera(GameWorld world, TrackGeometry geometry)
+    internal static Camera FollowCamera(GameWorld world, TrackGeometry geometry)
     {
         var start = geometry.Line.FrameAt(geometry.File.StartWaypointAt);
         var go = world.CreateObject("Main Camera", start.Position - start.Forward * 10f + Vector3.UnitY * 15f);
@@ -98,7 +98,7 @@ public static class SoloRaceScene
         return camera;
     }
 
-    private static AudioSource Music(GameWorld world, int n) =>
+    internal static AudioSource Music(GameWorld world, int n) =>
         world.CreateObject("musica" + n).AddComponent<AudioSource>(s =>
         {
             // Synthesised once per run; made on first load, so headless races that never listen pay once too.

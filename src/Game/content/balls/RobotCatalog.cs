@@ -1,0 +1,48 @@
+using TumbleRush.Engine.Rendering;
+
+namespace TumbleRush.Game.Content.Balls;
+
+/// <summary>
+/// One robot as we designed it: its level (which zone durations it gets), the name shown over it, how hard a
+/// zone's acceleration order pushes (u/s²), the speed where that push stops, how fast a braking order's drag
+/// grows, its coasting drag and its mass. A robot never steers, so its pace comes from the drag (the speed it
+/// settles at on a slope) and from how much the zones' orders give it.
+/// </summary>
+public sealed record RobotStats(
+    int Level,
+    string Name,
+    float PushAcceleration,
+    float TopSpeed,
+    float Frenada,
+    float Drag,
+    float Mass,
+    Color Primary,
+    Color Secondary)
+{
+    /// <summary>The template's push strength: the per-step impulse (×1000) that gives <see cref="PushAcceleration"/>.</summary>
+    public float Aceleracion => PushAcceleration * Mass / (1000f * BallStats.StepsPerSecond);
+}
+
+/// <summary>The ten robots, weakest first. Why each value is what it is: see the notes of the versus race.</summary>
+public static class RobotCatalog
+{
+    public static readonly IReadOnlyList<RobotStats> All =
+    [
+        new(1, "Rodolfo", 6f, 17f, 40f, 0.050f, 60000f, Color.FromHex("#9AA5B1"), Color.FromHex("#3E4C59")),
+        new(2, "Pelotín", 7f, 18f, 45f, 0.048f, 60000f, Color.FromHex("#B8C96B"), Color.FromHex("#3B4A12")),
+        new(3, "Canicón", 8f, 19f, 50f, 0.046f, 60000f, Color.FromHex("#6BC9B8"), Color.FromHex("#0F3D36")),
+        new(4, "Bolindro", 9f, 20f, 60f, 0.044f, 60000f, Color.FromHex("#C98A6B"), Color.FromHex("#4A2212")),
+        new(5, "Rueda", 11f, 22f, 70f, 0.040f, 60000f, Color.FromHex("#6B8AC9"), Color.FromHex("#12224A")),
+        new(6, "Torbellino", 13f, 24f, 80f, 0.038f, 60000f, Color.FromHex("#C96BB8"), Color.FromHex("#4A1240")),
+        new(7, "Meteoro", 15f, 26f, 90f, 0.036f, 60000f, Color.FromHex("#E0A33A"), Color.FromHex("#4A3012")),
+        new(8, "Huracán", 17f, 28f, 100f, 0.034f, 60000f, Color.FromHex("#D9534F"), Color.FromHex("#2B0B0A")),
+        new(9, "Relámpago", 19f, 30f, 110f, 0.032f, 60000f, Color.FromHex("#F2E94E"), Color.FromHex("#1C1C28")),
+        new(10, "Vórtice", 21f, 32f, 120f, 0.030f, 60000f, Color.FromHex("#7A5CFF"), Color.FromHex("#0B0424")),
+    ];
+
+    public static int Count => All.Count;
+
+    public static RobotStats Get(int level) => All[Math.Clamp(level, 1, All.Count) - 1];
+
+    public static string TemplateName(int level) => "bola_robot_" + level;
+}

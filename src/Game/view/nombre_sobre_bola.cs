@@ -1,0 +1,39 @@
+using System.Numerics;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Rendering;
+using TumbleRush.Engine.UI;
+using TumbleRush.Game.Race;
+
+namespace TumbleRush.Game.View;
+
+/// <summary>A robot's name hovering over it on screen, smaller with distance and gone when far or behind the camera.</summary>
+public sealed class nombre_sobre_bola : Component, IImmediateGui
+{
+    public const float altura = 1.3f;
+    public const float distancia_maxima = 70f;
+    public const float tamano_cerca = 34f;
+
+    public Color color = Color.White;
+
+    private control_bola_robot? _robot;
+
+    public void OnGui(GuiContext gui)
+    {
+        _robot ??= GetComponent<control_bola_robot>();
+        if (_robot is null || _robot.nombre_robot.Length == 0 || Camera.Main(World) is not { } camara)
+        {
+            return;
+        }
+        var p = camara.WorldToScreenPoint(Transform.Position + new Vector3(0, altura, 0), gui.ScreenWidth, gui.ScreenHeight);
+        if (p.Z <= 0.5f || p.Z > distancia_maxima)
+        {
+            return;
+        }
+        // Full size up to 10 units away, down to half at the far limit.
+        var t = Math.Clamp((p.Z - 10f) / (distancia_maxima - 10f), 0f, 1f);
+        var size = tamano_cerca * gui.Scale * (1f - 0.5f * t);
+        var w = size * 10f;
+        gui.Label(new ScreenRect(p.X - w / 2, p.Y - size, w, size * 1.3f), _robot.nombre_robot, color, size, TextAlign.MiddleCenter,
+            bold: true, outline: true);
+    }
+}
