@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleRush.Engine.Accounts;
+using TumbleRush.Engine.Ads;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Net;
@@ -58,6 +59,8 @@ public sealed partial class GameWorld : IDisposable
         {
             AddSystem(accountSystem);
         }
+        Ads = new HouseAds(this, options.Ads);
+        AddSystem(Ads);
         AddSystem(Physics);
         AddPresentationSystems();
     }
@@ -74,6 +77,9 @@ public sealed partial class GameWorld : IDisposable
     public InputState Input { get; }
     public FormClient Http { get; }
     public IGamesAccount GamesAccount { get; }
+
+    /// <summary>The two advert networks (house adverts on the desktop).</summary>
+    public HouseAds Ads { get; }
     public PhysicsWorld Physics { get; }
     public ErrorPolicy ErrorPolicy { get; set; }
     public bool IsApplicationPaused { get; private set; }

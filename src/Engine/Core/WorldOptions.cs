@@ -1,4 +1,5 @@
 using TumbleRush.Engine.Accounts;
+using TumbleRush.Engine.Ads;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Net;
@@ -19,5 +20,8 @@ public sealed class WorldOptions
     public FormClient? Http { get; init; }
     /// <summary>The games-account platform; none given means no account, so sign-in fails.</summary>
     public IGamesAccount? GamesAccount { get; init; }
+
+    /// <summary>How the house adverts behave (readiness, lengths, skip delay); defaults when null.</summary>
+    public AdSettings? Ads { get; init; }
     public ErrorPolicy ErrorPolicy { get; init; } = ErrorPolicy.LogAndContinue;
 }

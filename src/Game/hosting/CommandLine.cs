@@ -1,4 +1,5 @@
 using System.Globalization;
+using TumbleRush.Engine.Ads;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -20,6 +21,7 @@ public static class CommandLine
           --screenshot-every SECONDS  in a window, save a PNG every SECONDS of game time
           --screenshot-dir DIR        where those PNGs go (default ./screenshots)
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
+          --ads MODE         house adverts: normal, never-ready or always-fail; first:MODE,second:MODE sets each network
           --version          print the game's version
           --help             show this text
         """;
@@ -55,6 +57,7 @@ public static class CommandLine
                 "--screenshot-every" => o with { ScreenshotEvery = ParseSeconds(arg, Value()) },
                 "--screenshot-dir" => o with { ScreenshotDir = Value() },
                 "--version" => o with { ShowVersion = true },
+                "--ads" => o with { Ads = ParseAds(Value()) },
                 "--help" or "-h" => throw new UsageException(""),
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
@@ -69,6 +72,39 @@ public static class CommandLine
         Engine.Accounts.LocalGamesAccount.Clean(name) is { Length: > 0 } clean
             ? clean
             : throw new UsageException($"--account needs a name of letters or digits, not '{name}'");
+
+    private static (AdBehaviour?, AdBehaviour?) ParseAds(string text)
+    {
+        static AdBehaviour Mode(string mode) => mode switch
+        {
+            "normal" => AdBehaviour.Normal,
+            "never-ready" => AdBehaviour.NeverReady,
+            "always-fail" => AdBehaviour.AlwaysFail,
+            _ => throw new UsageException($"option --ads: '{mode}' is not normal, never-ready or always-fail"),
+        };
+        if (!text.Contains(':', StringComparison.Ordinal))
+        {
+            var both = Mode(text);
+            return (both, both);
+        }
+        AdBehaviour? first = null, second = null;
+        foreach (var part in text.Split(','))
+        {
+            var (network, mode) = part.Split(':') is [var n, var m] ? (n, m) : throw new UsageException($"option --ads: '{part}' is not NETWORK:MODE");
+            switch (network)
+            {
+                case "first":
+                    first = Mode(mode);
+                    break;
+                case "second":
+                    second = Mode(mode);
+                    break;
+                default:
+                    throw new UsageException($"option --ads: the networks are first and second, not '{network}'");
+            }
+        }
+        return (first, second);
+    }
 
     private static double ParseSeconds(string option, string text)
     {

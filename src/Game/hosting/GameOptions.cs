@@ -1,3 +1,5 @@
+using TumbleRush.Engine.Ads;
+
 namespace TumbleRush.Game.Hosting;
 
 /// <summary>The game's command line, parsed.</summary>
@@ -10,6 +12,9 @@ public sealed record GameOptions
     public int Seed { get; init; } = Environment.TickCount & int.MaxValue;
     public string? Screenshot { get; init; }
     public string? Server { get; init; }
+
+    /// <summary>Overrides the settings' advert behaviour of the first and the second network (null keeps it).</summary>
+    public (AdBehaviour? First, AdBehaviour? Second) Ads { get; init; }
 
     /// <summary>Print the version and stop.</summary>
     public bool ShowVersion { get; init; }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using TumbleRush.Engine.Ads;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -15,6 +17,17 @@ public sealed record GameSettings
     /// <summary>Name of the local games account to sign in with; empty plays as a guest.</summary>
     public string GamesAccount { get; init; } = "";
 
+    /// <summary>The house adverts of both networks: readiness, lengths, skip delay, and test behaviours.</summary>
+    public AdSettings Ads { get; init; } = new();
+
+    /// <summary>The first advert network's game identifier.</summary>
+    public string VideoAdsGameId { get; init; } = "tumble-rush-desktop";
+
+    /// <summary>The second advert network's application identifier and its two ad units.</summary>
+    public string InterstitialAdsApplicationId { get; init; } = "tumble-rush-desktop";
+    public string InterstitialAdUnit { get; init; } = "house-interstitial";
+    public string RewardedAdUnit { get; init; } = "house-rewarded";
+
     public static GameSettings Load(string? path = null)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, "settings.json");
@@ -28,6 +41,7 @@ public sealed record GameSettings
             {
                 PropertyNameCaseInsensitive = true,
                 ReadCommentHandling = JsonCommentHandling.Skip,
+                Converters = { new JsonStringEnumConverter(JsonNamingPolicy.KebabCaseLower) },
             }) ?? new GameSettings();
         }
         catch (JsonException e)

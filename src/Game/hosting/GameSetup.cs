@@ -1,7 +1,9 @@
 using TumbleRush.Engine.Accounts;
+using TumbleRush.Engine.Ads;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Preferences;
+using TumbleRush.Game.Ads;
 using TumbleRush.Game.Content.Balls;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Scenes;
@@ -20,7 +22,19 @@ public static class GameSetup
         Preferences = new PreferenceStore(folders.PreferencesFile, log),
         // The desktop's games account: the name on the command line, else the one in the settings, else none.
         GamesAccount = new LocalGamesAccount(options.Account ?? settings?.GamesAccount),
+        Ads = AdSettingsFor(options, settings),
     };
+
+    private static AdSettings AdSettingsFor(GameOptions options, GameSettings? settings)
+    {
+        var ads = settings?.Ads ?? new AdSettings();
+        var (first, second) = options.Ads;
+        return ads with
+        {
+            First = first is { } f ? ads.First with { Behaviour = f } : ads.First,
+            Second = second is { } s ? ads.Second with { Behaviour = s } : ads.Second,
+        };
+    }
 
     /// <summary>Registers everything the scenes need; the same for the window, the headless host and tests.</summary>
     public static void RegisterContent(GameWorld world)
@@ -35,5 +49,6 @@ public static class GameSetup
         Content.Audio.GameSounds.Register(world.Resources);
         TrackViewScene.Register(world);
         Content.Scenes.Menu.MenuScenes.Register(world);
+        HouseAdSpots.Register(world);
     }
 }
