@@ -19,6 +19,51 @@ namespace TumbleRush.Game.Modes.Autoplay;
 /// </summary>
 public sealed class piloto_automatico : Component
 {
+    // Steering: a spring-damper on the ball's sideways offset from the centre line, in u/s² of wanted pull.
+    /// <summary>Pull per metre off the line: strong enough to bring the ball back within a bend, weak enough not to weave on a straight.</summary>
+    public const float PositionGain = 2.2f;
+    /// <summary>Share of the offset taken at the aim point ahead rather than at the ball (the rest at the ball).</summary>
+    public const float AimBlend = 0.5f;
+    /// <summary>Pull against each u/s of sideways speed: damps the spring so the ball settles instead of swinging wall to wall.</summary>
+    public const float DampingGain = 1.8f;
+    /// <summary>The aim point lies this many metres ahead at rest...</summary>
+    public const float AimLead = 2f;
+    /// <summary>...plus this many seconds of travel, so a fast ball turns in early enough for the bend.</summary>
+    public const float AimLeadPerSpeed = 0.25f;
+    /// <summary>Largest tilt asked for, in g: past it the ball skids on the banking rather than turning.</summary>
+    public const float MaxTilt = 0.8f;
+    /// <summary>
+    /// Below this share of the camera's right lying across the track (the camera swinging round in a hairpin),
+    /// a tilt would push the ball mostly along the track, so the stick is left centred.
+    /// </summary>
+    public const float MinCameraAcross = 0.25f;
+
+    // Speed: brake above the safe speed, accelerate below it; the gap between keeps the pedals from chattering.
+    /// <summary>Brake once the ball is this many u/s over the safe speed.</summary>
+    public const float BrakeAbove = 1.5f;
+    /// <summary>Accelerate while the ball is this many u/s under the safe speed.</summary>
+    public const float AccelerateBelow = 0.5f;
+    /// <summary>Bends are looked for this many metres ahead at rest...</summary>
+    public const float LookAhead = 6f;
+    /// <summary>...plus this many seconds of travel: about what the brake needs to shed the speed of a straight.</summary>
+    public const float LookAheadPerSpeed = 1.6f;
+    /// <summary>Metres between two bend samples: finer than the tightest bend of a track.</summary>
+    public const float BendSampleStep = 2f;
+    /// <summary>Metres over which a sample's turn is measured; the turn over it divided by it is the curvature.</summary>
+    public const float BendChord = 3f;
+
+    // Finding the ball on the line, from the last place it was found.
+    /// <summary>Metres searched behind the last place, so a ball thrown back by a bouncer is found again.</summary>
+    public const float SearchBehind = 8f;
+    /// <summary>Metres searched ahead: more than a ball covers in a frame at any speed.</summary>
+    public const float SearchAhead = 20f;
+    /// <summary>Metres between samples of the coarse search, then of the fine one around its best.</summary>
+    public const float CoarseStep = 1f;
+    public const float FineStep = 0.1f;
+
+    /// <summary>Frames between two taps of release or put back, so the button sees the release before the next press.</summary>
+    public const int TapGapFrames = 6;
+
     public ScriptedInput? entrada;
     public CenterLine? linea;
     public SoloRaceObjects? objetos;
@@ -127,7 +172,7 @@ public sealed class piloto_automatico : Component
         {
             entrada!.Release(_tecla_pulsada);
             _tecla_pulsada = Key.None;
-            _espera_tecla = 6;
+            _espera_tecla = TapGapFrames;
             return true;
         }
         if (_espera_tecla > 0)
@@ -161,10 +206,10 @@ public sealed class piloto_automatico : Component
         }
         var pos = rb.Position;
         var v = rb.Velocity;
-        var from = _progreso < 0 ? 0 : _progreso - 8f;
-        var to = _progreso < 0 ? _puntos.Length : _progreso + 20f;
-        var coarse = buscar(pos, from, to, 1f);
-        _progreso = buscar(pos, coarse - 1f, coarse + 1f, 0.1f);
+        var from = _progreso < 0 ? 0 : _progreso - SearchBehind;
+        var to = _progreso < 0 ? _puntos.Length : _progreso + SearchAhead;
+        var coarse = buscar(pos, from, to, CoarseStep);
+        _progreso = buscar(pos, coarse - CoarseStep, coarse + CoarseStep, FineStep);
 
         dirigir(bola, rb, pos, v);
         velocidad(bola, v);
@@ -176,8 +221,8 @@ public sealed class piloto_automatico : Component
         var lateral = Vector3.Dot(pos - punto(_progreso), right);
         var lateral_v = Vector3.Dot(v, right);
         // Aim a little ahead of the ball so the pull anticipates the bend instead of chasing it.
-        var aim = Vector3.Dot(pos - punto(_progreso + 2f + v.Length() * 0.25f), right);
-        var wanted = -2.2f * (0.5f * lateral + 0.5f * aim) - 1.8f * lateral_v;
+        var aim = Vector3.Dot(pos - punto(_progreso + AimLead + v.Length() * AimLeadPerSpeed), right);
+        var wanted = -PositionGain * ((1f - AimBlend) * lateral + AimBlend * aim) - DampingGain * lateral_v;
 
         var camera = World.FindWithTag(Camera.MainCameraTag);
         if (camera is null)
@@ -191,14 +236,14 @@ public sealed class piloto_automatico : Component
         }
         var camera_right = Vector3.Transform(Vector3.UnitX, Engine.Core.Transform.LookRotation(d, Vector3.UnitY));
         var along = Vector3.Dot(camera_right, right);
-        if (MathF.Abs(along) < 0.25f)
+        if (MathF.Abs(along) < MinCameraAcross)
         {
             entrada!.SetStick(Vector2.Zero);
             return;
         }
         var por_g = control_bola.factor_inclinacion(Math.Max(1, Global_var.bola_seleccionada), bola.tocando_suelo)
             / rb.Mass / World.Time.FixedDeltaTime;
-        var g = Math.Clamp(wanted / (por_g * along), -0.8f, 0.8f);
+        var g = Math.Clamp(wanted / (por_g * along), -MaxTilt, MaxTilt);
         entrada!.SetStick(new Vector2(a_palanca(g), 0));
     }
 
@@ -214,8 +259,8 @@ public sealed class piloto_automatico : Component
     {
         var speed = v.Length();
         var tope = MathF.Min(bola.velocidad_maxima, velocidad_segura(speed));
-        var quiere_frenar = speed > tope + 1.5f;
-        var quiere_acelerar = !quiere_frenar && speed < tope - 0.5f && Vector3.Dot(v, _delante[indice(_progreso)]) > 0;
+        var quiere_frenar = speed > tope + BrakeAbove;
+        var quiere_acelerar = !quiere_frenar && speed < tope - AccelerateBelow && Vector3.Dot(v, _delante[indice(_progreso)]) > 0;
 
         pedal(_frena, quiere_frenar, ref _frenando, bola.frenando);
         pedal(_acelera, quiere_acelerar, ref _acelerando, bola.acelerando);
@@ -252,18 +297,18 @@ public sealed class piloto_automatico : Component
     /// <summary>The fastest speed that still makes the tightest bend within reach ahead at the banking's grip.</summary>
     public float velocidad_segura(float speed)
     {
-        var reach = 6f + speed * 1.6f;
+        var reach = LookAhead + speed * LookAheadPerSpeed;
         var worst = 0f;
-        for (var s = 0f; s < reach; s += 2f)
+        for (var s = 0f; s < reach; s += BendSampleStep)
         {
             var a = _delante[indice(_progreso + s)];
-            var b = _delante[indice(_progreso + s + 3f)];
+            var b = _delante[indice(_progreso + s + BendChord)];
             if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f)
             {
                 continue;
             }
             var cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f);
-            worst = MathF.Max(worst, MathF.Acos(cos) / 3f);
+            worst = MathF.Max(worst, MathF.Acos(cos) / BendChord);
         }
         return worst < 1e-4f ? float.PositiveInfinity : MathF.Sqrt(agarre_lateral / worst);
     }
