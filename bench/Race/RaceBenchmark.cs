@@ -1,17 +1,15 @@
 using System.Diagnostics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
-using TumbleRush.Game.Hosting;
-using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Modes.Autoplay;
 using TumbleRush.Game.Net;
-using TumbleRush.Server.Hosting;
 
 namespace TumbleRush.Bench.Race;
 
 /// <summary>
 /// A whole autoplay race on track 3 in the headless host, against an empty headless frame of the same run. The race
-/// signs in through the quick start on an embedded game server; only the frames of the race scene are timed.
+/// signs in through the boot on an embedded game server (<see cref="HeadlessRace"/>, as the whole-race tests do);
+/// only the frames of the race scene are timed.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -20,24 +18,9 @@ public sealed class RaceBenchmark : IBenchmark
 
     public async Task<int> RunAsync(string[] args)
     {
-        var dir = Directory.CreateTempSubdirectory("tumble-rush-race-").FullName;
-        try
-        {
-            await using var server = await EmbeddedServer.StartAsync(dir,
-            [
-                new("Rules:AwardsPerMinute", "1000000"),
-                new("RateLimit:PermitsPerSecond", "100000000"),
-                new("RateLimit:Burst", "100000000"),
-                new("RateLimit:AddressPermitsPerSecond", "100000000"),
-                new("RateLimit:AddressBurst", "100000000"),
-            ]);
-            ServidorConfig.base_url = server.BaseUrl.ToString();
-            return Run(args);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        await using var server = await HeadlessRace.StartServerAsync();
+        ServidorConfig.base_url = server.BaseUrl;
+        return Run(args);
     }
 
     private static int Run(string[] args)
@@ -91,16 +74,11 @@ public sealed class RaceBenchmark : IBenchmark
             Print("empty headless frame", idle.World.Profiler, 5000);
         }
         using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new MemoryLog() });
-        var run = StartRace(host, ball, seed: 1);
+        var run = HeadlessRace.Start(host, Request(ball), seed: 1);
         host.Step(60);
         var profiler = new FrameProfiler();
         host.World.Profiler = profiler;
-        var frames = 0;
-        while (run.Result is null)
-        {
-            host.Step();
-            frames++;
-        }
+        var frames = HeadlessRace.StepToEnd(host, run);
         Print($"race frame (track 3, ball {ball}), {frames} frames after the first second", profiler, frames);
     }
 
@@ -131,33 +109,13 @@ public sealed class RaceBenchmark : IBenchmark
     private static (double Game, double Wall, int Frames, bool Finished) Race(int ball, int seed)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new MemoryLog() });
-        var run = StartRace(host, ball, seed);
+        var run = HeadlessRace.Start(host, Request(ball), seed);
         var gameStart = host.World.Time.Time;
         var start = Stopwatch.GetTimestamp();
-        var frames = 0;
-        while (run.Result is null)
-        {
-            host.Step();
-            frames++;
-        }
+        var frames = HeadlessRace.StepToEnd(host, run);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        return (host.World.Time.Time - gameStart, wall, frames, run.Result.Finished);
+        return (host.World.Time.Time - gameStart, wall, frames, run.Result!.Finished);
     }
 
-    /// <summary>Signs in through the quick start and steps until the race scene is there.</summary>
-    private static AutoplayRun StartRace(HeadlessHost host, int ball, int seed)
-    {
-        var request = new AutoplayRequest("solo", 3, ball);
-        var run = AutoplaySession.Arm(host.World, request, host.Input);
-        if (!GameRunner.StartFirstScene(host.World, new GameOptions { Autoplay = request, Seed = seed }))
-        {
-            throw new InvalidOperationException("the first scene did not start");
-        }
-        host.StepUntil(() => host.World.Scenes.ActiveScene == SoloRaceScene.Name || AutoplayRun.StartFailed(host.World), 6000, "the race scene");
-        if (run.Driver is null)
-        {
-            throw new InvalidOperationException("the quick start did not reach the game server");
-        }
-        return run;
-    }
+    private static AutoplayRequest Request(int ball) => new("solo", 3, ball);
 }

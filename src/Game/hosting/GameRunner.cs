@@ -52,7 +52,8 @@ public static class GameRunner
             }
             host.Step();
         }
-        SettleRequests(host);
+        // The updates a finish sent reach the server before the process ends, so no coins are lost.
+        HeadlessRace.SettleUpdates(host);
         if (run is { Result.Finished: false } or { Result: null } && host.Frames >= limit)
         {
             return 1;
@@ -62,16 +63,6 @@ public static class GameRunner
             return ScriptRun.Report(script);
         }
         return run is { Result.Finished: false } ? 1 : 0;
-    }
-
-    /// <summary>Lets the updates a finish sent reach the server before the process ends, so no coins are lost.</summary>
-    private static void SettleRequests(HeadlessHost host)
-    {
-        for (var i = 0; i < 600 && host.World.Http.InFlight > 0; i++)
-        {
-            host.Step();
-        }
-        host.Step();
     }
 
     public static void PrintResult(AutoplayResult result) => Console.Out.WriteLine(result.ToJson());
