@@ -12,7 +12,8 @@ namespace TumbleRush.Engine.Raylib.Hosting;
 /// <summary>
 /// Runs a world in a desktop window in real time: polls the devices, ticks the world, draws it, and stops on
 /// close, on the game's quit, or after a set number of frames (saving a screenshot when asked).
-/// F11 and Alt+Enter toggle borderless fullscreen; losing focus or minimising is the application-paused notice.
+/// F11 and Alt+Enter toggle borderless fullscreen; minimising is the application-paused notice, losing the focus
+/// to another window is reported apart (<see cref="GameWorld.SetFocused"/>).
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -123,8 +124,10 @@ public sealed class WindowHost : IDisposable
         ApplyFrameRate(world.Device.TargetFrameRate);
         var focused = Rl.IsWindowFocused();
         _everFocused |= focused;
+        // Minimised or hidden is the application-paused notice; another window in front is only a focus loss.
         // Without a window manager the window may never get focus; only a focus it had and lost counts.
-        world.SetApplicationPaused(Rl.IsWindowMinimized() || (_everFocused && !focused));
+        world.SetApplicationPaused(Rl.IsWindowMinimized() || Rl.IsWindowHidden());
+        world.SetFocused(!_everFocused || focused);
 
         var dt = Frames == 0 ? 1.0 / 60.0 : Math.Clamp(Rl.GetFrameTime(), 0, _options.MaxFrameTime);
         world.Input.Poll();

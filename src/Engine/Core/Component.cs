@@ -60,6 +60,9 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>The window gained (true) or lost (false) the keyboard focus while still shown.</summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
+
     protected internal virtual void OnCollisionEnter(Collision collision) { }
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }

@@ -84,6 +84,9 @@ public sealed partial class GameWorld : IDisposable
     public ErrorPolicy ErrorPolicy { get; set; }
     public bool IsApplicationPaused { get; private set; }
 
+    /// <summary>The window has the keyboard focus (a plain focus loss leaves the application running).</summary>
+    public bool IsFocused { get; private set; } = true;
+
     /// <summary>Errors caught in component callbacks and routines (kept when the policy is to log and go on).</summary>
     public List<Exception> Errors { get; } = [];
 
@@ -288,7 +291,24 @@ public sealed partial class GameWorld : IDisposable
         }
     }
 
-    /// <summary>Tells every active component that the application was paused (window minimised or unfocused) or resumed.</summary>
+    /// <summary>Tells every active component that the window lost or got back the keyboard focus.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == IsFocused)
+        {
+            return;
+        }
+        IsFocused = focused;
+        foreach (var c in _all.ToArray())
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Invoke(c, "OnApplicationFocus", () => c.OnApplicationFocus(focused));
+            }
+        }
+    }
+
+    /// <summary>Tells every active component that the application was paused (window minimised or hidden) or resumed.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (paused == IsApplicationPaused)

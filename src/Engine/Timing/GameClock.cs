@@ -9,7 +9,14 @@ public sealed class GameClock
     private float _fixedDeltaTime = 1f / 60f;
     private float _timeScale = 1f;
 
-    public GameClock(IWallClock? wallClock = null) => WallClock = wallClock ?? SystemWallClock.Instance;
+    public GameClock(IWallClock? wallClock = null)
+    {
+        WallClock = wallClock ?? SystemWallClock.Instance;
+        Freeze = new TimeFreeze(this);
+    }
+
+    /// <summary>Pauses that stop game time while they hold and give the time scale back afterwards.</summary>
+    public TimeFreeze Freeze { get; }
 
     /// <summary>Longest frame time fed to the simulation: a stalled window does not replay seconds of physics.</summary>
     public float MaximumFrameTime { get; set; } = 0.25f;

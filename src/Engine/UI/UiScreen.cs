@@ -14,4 +14,7 @@ public sealed class UiScreen : Component
 
     /// <summary>The control that gets the focus when the screen comes on top (null: the first in layout order).</summary>
     public UiPointerHandler? FirstFocus { get; set; }
+
+    /// <summary>While on top, the keys and pad buttons bound to controls beneath it do nothing (a pause notice, a dialog).</summary>
+    public bool BlocksBeneath { get; set; }
 }

@@ -16,6 +16,7 @@ public sealed partial class UiSystem
     private void DispatchShortcuts()
     {
         var input = world.Input;
+        CollectBlocking();
         world.FindObjectsOfType(_handlers);
         // Handlers may add or remove handlers; the ones found now are the ones asked this frame.
         _dispatch.Clear();
@@ -36,7 +37,7 @@ public sealed partial class UiSystem
             {
                 continue;
             }
-            var usable = IsUsable(h);
+            var usable = IsUsable(h) && !IsBlocked(h);
             var appeared = usable && !h.WasUsable;
             h.WasUsable = usable;
             foreach (var e in input.Events)
@@ -113,8 +114,29 @@ public sealed partial class UiSystem
         }
     }
 
-    private static bool IsShownButStarting(UiPointerHandler h) =>
-        h.IsActiveAndEnabled && h.Interactable && h.GetComponent<UiRect>() is not { IsVisible: false };
+    private bool IsShownButStarting(UiPointerHandler h) =>
+        h.IsActiveAndEnabled && h.Interactable && h.GetComponent<UiRect>() is not { IsVisible: false } && !IsBlocked(h);
+
+    private readonly HashSet<Core.GameObject> _unblocked = [];
+    private bool _blocking;
+
+    // A screen on top that blocks what lies beneath: only the objects drawn inside it keep their keys.
+    private void CollectBlocking()
+    {
+        _unblocked.Clear();
+        _blocking = false;
+        if (_screens.Count == 0 || _screens.MaxBy(static s => s.First) is not { Screen.BlocksBeneath: true } top)
+        {
+            return;
+        }
+        _blocking = true;
+        for (var i = top.First; i < top.End; i++)
+        {
+            _unblocked.Add(_elements[i].Object);
+        }
+    }
+
+    private bool IsBlocked(UiPointerHandler h) => _blocking && !_unblocked.Contains(h.GameObject);
 
     private InputEvent? TakeEarlyPress(UiPointerHandler h)
     {

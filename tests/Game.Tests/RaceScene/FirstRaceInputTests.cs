@@ -95,6 +95,57 @@ public sealed class FirstRaceInputTests
         Assert.Equal(SoloRaceScene.Name, race.Host.World.Scenes.ActiveScene);
     }
 
+    public static TheoryData<string, Action<ScriptedInput, Vector2>> Resumes => new()
+    {
+        { "a key", (i, _) => i.Tap(Key.W) },
+        { "a pad button", (i, _) => i.Tap(PadButton.East) },
+        { "a click on the held ball's release button", (i, release) => i.Click(release) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resumes))]
+    public void Losing_the_focus_stops_the_race_clock_under_a_notice_until_a_key_or_click(string how, Action<ScriptedInput, Vector2> resume)
+    {
+        using var race = new Race();
+        race.Host.StepUntil(() => Global_var.salida, 400, "the start signal");
+        race.Host.Step(2);
+        var release = race.CentreOf("boton_soltar_bola");
+        var clock = race.Host.World.FindObjectOfType<control_cronometro>()!;
+        race.Host.Step(30);
+
+        race.Host.World.SetFocused(false);
+        race.Host.Step();
+        var stopped = clock.theTime;
+        race.Host.Step(120);
+        Assert.Equal(stopped, clock.theTime);
+        Assert.True(race.Host.World.Find("panel_pausa_foco") is { ActiveInHierarchy: true }, "no paused notice");
+
+        race.Host.World.SetFocused(true);
+        race.Host.Step(30);
+        Assert.Equal(stopped, clock.theTime);
+
+        resume(race.Host.Input, release);
+        race.Host.Step(30);
+        Assert.True(clock.theTime > stopped, $"{how} did not resume the race");
+        Assert.Null(race.Host.World.Find("panel_pausa_foco"));
+        Assert.True(Global_var.drageable, $"{how} reached the race controls under the notice");
+        Assert.False(race.Ball.acelerando);
+    }
+
+    [Fact]
+    public void A_minimised_window_is_not_the_focus_pause()
+    {
+        using var race = new Race();
+        race.Host.StepUntil(() => Global_var.salida, 400, "the start signal");
+        race.Host.World.SetApplicationPaused(true);
+        race.Host.Step(5);
+        race.Host.World.SetApplicationPaused(false);
+        race.Host.Step();
+
+        Assert.Null(race.Host.World.Find("panel_pausa_foco"));
+        Assert.Equal(1f, race.Host.World.Time.TimeScale);
+    }
+
     private sealed class Race : IDisposable
     {
         public Race()

@@ -36,6 +36,7 @@ public static class SoloRaceHud
         var star = Star();
         BuildRaceHud(world, o, trackTitle, star);
         BuildResults(world, o, star);
+        BuildFocusPause(world, o.control.canvas_general!);
     }
 
     /// <summary>Everything but the result screen: the race HUD both races share, and the server error panel.</summary>
@@ -63,6 +64,29 @@ public static class SoloRaceHud
         Text(o.control.panel_error, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 44,
             Centre, Vector2.Zero, new Vector2(860, 220));
         o.control.panel_error.SetActive(false);
+    }
+
+    // Over everything: another window took the focus, the race waits under this notice for a key or a click.
+    private static void BuildFocusPause(GameWorld world, GameObject hud)
+    {
+        var canvas = Canvas(world, "canvas_pausa_foco", 70);
+        var panel = Stretch(canvas, "panel_pausa_foco");
+        Image(panel, new Color(0.02f, 0.03f, 0.08f, 0.6f), catchesPointer: true);
+        var card = Panel(panel, "aviso", Centre, Vector2.Zero, new Vector2(900, 260), PanelDark with { A = 0.92f }, 30);
+        Text(card, "titulo", T("Pausa", "Paused"), 84, Centre, new Vector2(0, 40), new Vector2(860, 110), Gold);
+        Text(card, "texto", T("Pulsa una tecla o haz clic para seguir", "Press a key or click to continue"), 38,
+            Centre, new Vector2(0, -60), new Vector2(860, 60), bold: false);
+        var pause = canvas.AddComponent<pausa_por_foco>(p =>
+        {
+            p.panel_pausa = panel;
+            p.carrera = hud;
+        });
+        panel.AddComponent<UiScreen>(s =>
+        {
+            s.BlocksBeneath = true;
+            s.Back = pause.seguir;
+        });
+        panel.SetActive(false);
     }
 
     private static void BuildUpperPanel(GameWorld world, GameObject hud, SoloRaceObjects o, TextureData star)
