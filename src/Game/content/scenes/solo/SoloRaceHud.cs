@@ -259,50 +259,66 @@ public static class SoloRaceHud
         o.control.tutorial_frena = Hint("tutorial_frena", BottomLeft, new Vector2(40, 340), T("Mantén S para frenar", "Hold S to brake"));
     }
 
+    // One card holds everything: title, stars, the time and the best on this track, the coins won and the new
+    // balance, and the buttons along its bottom edge.
     private static void BuildResults(GameWorld world, SoloRaceObjects o, TextureData star)
     {
         var podium = Canvas(world, "canvas_podio", 10);
         o.control.canvas_podio = podium;
         var shade = Stretch(podium, "fondo");
         Image(shade, new Color(0.03f, 0.05f, 0.12f, 0.88f), catchesPointer: true);
-        var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
+        var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1160, 960), new Color(0.07f, 0.1f, 0.2f, 0.96f), 40);
         card.GetComponent<UiImage>()!.BorderWidth = 6;
         card.GetComponent<UiImage>()!.BorderColor = Gold;
-        Text(card, "titulo", T("¡META!", "FINISH!"), 96, TopCentre, new Vector2(0, -40), new Vector2(900, 120), Gold).GameObject
+        Text(card, "titulo", T("¡META!", "FINISH!"), 84, TopCentre, new Vector2(0, -24), new Vector2(900, 100), Gold).GameObject
             .GetComponent<UiRect>()!.Pivot = TopCentre;
 
-        o.control.estrella_bronce = ResultStar(card, "bronce", star, Bronze, -260, 160);
-        o.control.estrella_plata = ResultStar(card, "plata", star, Silver, 0, 200);
-        o.control.estrella_oro = ResultStar(card, "oro", star, Gold, 260, 160);
+        o.control.estrella_bronce = ResultStar(card, "bronce", star, Bronze, -240, 140);
+        o.control.estrella_plata = ResultStar(card, "plata", star, Silver, 0, 180);
+        o.control.estrella_oro = ResultStar(card, "oro", star, Gold, 240, 140);
 
-        Text(card, "etiqueta_tiempo", T("Tiempo", "Time"), 36, Centre, new Vector2(0, -70), new Vector2(600, 50), new Color(1, 1, 1, 0.8f), bold: false);
-        o.control.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 90, Centre, new Vector2(0, -140), new Vector2(800, 110));
-        var coins = Panel(card, "monedas", BottomCentre, new Vector2(0, 50), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
-        var coin = Rect(coins, "icono", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72), Centre);
+        var dim = new Color(1, 1, 1, 0.8f);
+        Text(card, "etiqueta_tiempo", T("Tu tiempo", "Your time"), 36, Centre, new Vector2(0, 95), new Vector2(600, 48), dim, bold: false);
+        o.control.tiempo_podio = Text(card, "tiempo_podio", "00:00.000", 88, Centre, new Vector2(0, 30), new Vector2(800, 100));
+        var best = Text(card, "mejor_tiempo", "", 38, Centre, new Vector2(0, -40), new Vector2(800, 50), Silver, bold: false);
+
+        var won = Panel(card, "monedas", Centre, new Vector2(-250, -140), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
+        var coin = Rect(won, "icono", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72), Centre);
         Image(coin, Gold, 36).BorderWidth = 6;
         coin.GetComponent<UiImage>()!.BorderColor = Color.FromHex("#C98E00");
-        o.control.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
+        o.control.text_monedas_ganadas = Text(won, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
+        var balance = Panel(card, "saldo", Centre, new Vector2(250, -140), new Vector2(460, 110), new Color(0, 0, 0, 0.35f), 30);
+        var total = Text(balance, "total_monedas", "", 46, Centre, Vector2.Zero, new Vector2(440, 100));
+        card.AddComponent<resumen_resultado>(r =>
+        {
+            r.tiempo_podio = o.control.tiempo_podio;
+            r.mejor_tiempo = best;
+            r.total_monedas = total;
+            r.etiqueta_mejor = T("Mejor", "Best");
+            r.etiqueta_total = T("Total", "Total");
+        });
 
-        o.control.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
+        o.control.panel_monedas_doble = Panel(card, "panel_monedas_doble", BottomCentre, new Vector2(-280, 36), new Vector2(520, 110),
             Color.FromHex("#2BD15A"), 40);
-        Text(o.control.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
+        Text(o.control.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 42, Centre, Vector2.Zero, new Vector2(500, 100));
         o.control.panel_monedas_doble.SetActive(false);
 
         // Until the advert flow decides what follows the result, leaving races the same track again.
-        var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-50, 40), new Vector2(460, 110), Color.FromHex("#3A7BD5"), 40);
-        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 40, Centre, Vector2.Zero, new Vector2(440, 100));
-        leave.AddComponent<UiButton>(b =>
+        var leave = Panel(card, "boton_salir", BottomCentre, new Vector2(280, 36), new Vector2(520, 110), Color.FromHex("#3A7BD5"), 40);
+        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 40, Centre, Vector2.Zero, new Vector2(500, 100));
+        var again = leave.AddComponent<UiButton>(b =>
         {
             b.Shortcuts.Add(Key.Enter);
             b.PadShortcuts.Add(PadButton.South);
             b.Clicked += () => world.Scenes.LoadScene(SoloRaceScene.Name);
         });
+        podium.AddComponent<UiScreen>(s => s.FirstFocus = again);
         podium.SetActive(false);
     }
 
     private static GrowingStar ResultStar(GameObject card, string name, TextureData star, Color color, float x, float size)
     {
-        var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 95), new Vector2(size, size), Centre);
+        var empty = Rect(card, "estrella_vacia_" + name, Centre, new Vector2(x, 250), new Vector2(size, size), Centre);
         Image(empty, new Color(1, 1, 1, 0.18f), sprite: star);
         var effect = Rect(empty, "efecto_estrella_" + name, Centre, Vector2.Zero, new Vector2(size * 1.2f), Centre);
         Image(effect, color.WithAlpha(0.25f), size * 0.6f);
