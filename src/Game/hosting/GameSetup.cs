@@ -40,7 +40,7 @@ public static class GameSetup
     public static void RegisterContent(GameWorld world)
     {
         world.Scenes.Register(BootScene.Name, BootScene.Build);
-        Content.Scenes.Demo.DemoScene.Register(world);
+        Content.Scenes.Demo.DemoScene.Register(world, FirstScene);
         SkinMaterials.Register(world);
         BallTemplates.Register(world);
         RobotTemplates.Register(world);

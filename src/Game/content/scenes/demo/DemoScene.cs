@@ -4,13 +4,15 @@ using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Particles;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
+using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Content.Scenes.Demo;
 
 /// <summary>
-/// The platform showcase: a textured crate and ball with soft shadows on a checker floor, a glass pane, an orange
-/// point light, a rain-streaked lens, and UI (Spanish text, a hover button, a panel that grows in, and a live
-/// preview of a spinning ball drawn into a texture). The red ball sits right of the camera, the blue crate left.
+/// The renderer's showcase: a textured crate and ball with soft shadows on a checker floor, a glass pane, an orange
+/// point light, a rain-streaked lens, and UI (accented text, a button with its looks, a panel that grows in, and a
+/// live preview of a spinning ball drawn into a texture). The red ball sits right of the camera, the blue crate
+/// left. Its texts follow the current language; its button and Escape go back to the game's first scene.
 /// </summary>
 public static class DemoScene
 {
@@ -18,13 +20,17 @@ public static class DemoScene
     public const string WithoutShadows = "demo_sin_sombras";
     public const string SampleText = "¡Atención! ¿Estás listo? Pista ñ á é í ó ú ü Ñ";
 
-    public static void Register(GameWorld world)
+    private static string T(string es, string en) => Global_var.idioma == 1 ? es : en;
+
+    /// <summary>Registers the showcase (with and without shadows); its way out loads <paramref name="backTo"/> (the boot scene).</summary>
+    public static void Register(GameWorld world, string? backTo = null)
     {
-        world.Scenes.Register(Name, w => Build(w, shadows: true));
-        world.Scenes.Register(WithoutShadows, w => Build(w, shadows: false));
+        backTo ??= BootScene.Name;
+        world.Scenes.Register(Name, w => Build(w, shadows: true, backTo));
+        world.Scenes.Register(WithoutShadows, w => Build(w, shadows: false, backTo));
     }
 
-    public static void Build(GameWorld world, bool shadows)
+    public static void Build(GameWorld world, bool shadows, string backTo)
     {
         world.Render.ShadowsEnabled = shadows;
         world.Render.AmbientColor = Color.FromHex("#4A5366");
@@ -101,7 +107,7 @@ public static class DemoScene
         BuildFountain(world, lamp.Transform.Position);
 
         var preview = BuildPreview(world);
-        BuildUi(world, preview);
+        BuildUi(world, preview, backTo);
     }
 
     // Sparks rising from the lamp and falling back: the particle system's showcase.
@@ -154,10 +160,11 @@ public static class DemoScene
         return target;
     }
 
-    private static void BuildUi(GameWorld world, RenderTarget preview)
+    private static void BuildUi(GameWorld world, RenderTarget preview, string backTo)
     {
         var canvas = world.CreateObject("lienzo");
         canvas.AddComponent<Canvas>();
+        void Back() => world.Scenes.LoadScene(backTo);
 
         var panel = Rect(canvas, "panel_texto", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -40), new Vector2(900, 150));
         panel.AddComponent<UiImage>(i =>
@@ -169,7 +176,7 @@ public static class DemoScene
         text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         text.AddComponent<UiText>(t =>
         {
-            t.Text = SampleText + "\nMárgenes, tildes y eñes sin «?»";
+            t.Text = SampleText + T("\nMárgenes, tildes y eñes sin «?»", "\nAccents and ñ drawn, never «?»");
             t.Color = Color.FromHex("#1A1A2E");
             t.FontSize = 44;
             t.Alignment = TextAlign.MiddleLeft;
@@ -179,34 +186,34 @@ public static class DemoScene
         var title = Rect(canvas, "titulo", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(900, 90));
         title.AddComponent<UiText>(t =>
         {
-            t.Text = "TUMBLE RUSH";
+            t.Text = T("Muestra del renderizador", "Renderer showcase");
             t.Bold = true;
-            t.FontSize = 80;
+            t.FontSize = 72;
             t.Outline = true;
             t.OutlineWidth = 4;
             t.Color = Color.FromHex("#FFD24A");
         });
 
-        var button = Rect(canvas, "boton", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 60), new Vector2(360, 110));
+        var button = Rect(canvas, "boton", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 60), new Vector2(560, 110));
         button.GetComponent<UiRect>()!.Pivot = new Vector2(1, 0);
         button.AddComponent<UiImage>(i =>
         {
             i.Color = Color.FromHex("#2E8B57");
             i.CornerRadius = 30;
         });
-        var clicks = 0;
         var label = Rect(button, "boton_texto", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var labelText = label.AddComponent<UiText>(t =>
+        label.AddComponent<UiText>(t =>
         {
-            t.Text = "Jugar";
+            t.Text = T("Volver al juego (Esc)", "Back to the game (Esc)");
             t.Bold = true;
-            t.FontSize = 48;
+            t.FontSize = 44;
             t.Shadow = true;
         });
-        button.AddComponent<UiButton>(b =>
+        var back = button.AddComponent<UiButton>(b => b.Clicked += Back);
+        canvas.AddComponent<UiScreen>(s =>
         {
-            b.Shortcut = Engine.Input.Key.Enter;
-            b.Clicked += () => labelText.Text = $"Jugar ({++clicks})";
+            s.Back = Back;
+            s.FirstFocus = back;
         });
 
         var pop = Rect(canvas, "ventana", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-40, -40), new Vector2(520, 200));
@@ -221,7 +228,7 @@ public static class DemoScene
         var popText = Rect(pop, "ventana_texto", Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-30, -30));
         popText.AddComponent<UiText>(t =>
         {
-            t.Text = "¡Nueva pista!\nCrece desde escala 0";
+            t.Text = T("Un panel\nque crece desde escala 0", "A panel\ngrowing from scale 0");
             t.FontSize = 40;
             t.Color = Color.White;
         });

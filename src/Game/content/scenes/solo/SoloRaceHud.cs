@@ -181,9 +181,11 @@ public static class SoloRaceHud
             ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Frenar), ControlesCarrera.Botones(world.Preferences, AccionCarrera.Frenar));
         o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
 
-        var hint = Text(hud, "ayuda_inclinacion", $"{KeyCaption(world, AccionCarrera.InclinarIzquierda)} / {KeyCaption(world, AccionCarrera.InclinarDerecha)}: {T("inclinar", "tilt")}", 28, BottomLeft, new Vector2(60, 300),
-            new Vector2(330, 40), new Color(1, 1, 1, 0.8f), TextAlign.MiddleLeft, bold: false);
-        hint.GameObject.GetComponent<UiRect>()!.Pivot = BottomLeft;
+        // Over the 3D world a label sits on a panel, at a size read from arm's length.
+        var hint = Panel(hud, "ayuda_inclinacion", BottomLeft, new Vector2(50, 300), new Vector2(360, 64), PanelDark, 18);
+        hint.GetComponent<UiRect>()!.Pivot = BottomLeft;
+        Text(hint, "texto", $"{KeyCaption(world, AccionCarrera.InclinarIzquierda)} / {KeyCaption(world, AccionCarrera.InclinarDerecha)}: {T("inclinar", "tilt")}",
+            36, Centre, Vector2.Zero, new Vector2(340, 60));
     }
 
     private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, Key[] keys, PadButton[] pad)
