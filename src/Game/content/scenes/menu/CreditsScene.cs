@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Boot;
+using TumbleRush.Game.Hosting;
 using TumbleRush.Game.Menus.Style;
 using TumbleRush.Game.State;
 using static TumbleRush.Game.Menus.Style.MenuKit;
@@ -49,6 +50,8 @@ public static class CreditsScene
                 ? "Un juego del equipo de Tumble Rush.\n\nDiseño, programación, pistas,\nmúsica y sonidos sintetizados\nhechos por el equipo.\n\nGracias por jugar."
                 : "A game by the Tumble Rush team.\n\nDesign, programming, tracks,\nsynthesised music and sounds\nmade by the team.\n\nThank you for playing.",
             TopCentre, new Vector2(0, -130), new Vector2(760, 400), MenuStyle.Body);
+        kit.Body(makers, "version", (spanish ? "Versión " : "Version ") + GameVersion.Text, TopCentre, new Vector2(0, -490),
+            new Vector2(760, 44), MenuStyle.Small, MenuStyle.TextMuted);
 
         var libs = kit.Panel(canvas, "bibliotecas", TopCentre, new Vector2(440, -180), new Vector2(940, 760));
         kit.Heading(libs, "titulo", spanish ? "Bibliotecas y licencias" : "Libraries and licences", TopCentre, new Vector2(0, -30),
