@@ -50,7 +50,7 @@ public sealed partial class GameWorld : IDisposable
         Preferences = options.Preferences ?? new PreferenceStore(null, Log);
         Device = options.Device ?? new HeadlessDeviceServices();
         Input = options.Input ?? new InputState();
-        Http = options.Http ?? new FormClient(Log);
+        Http = options.Http ?? new FormClient(Log, requestTimeout: options.RequestTimeout);
         GamesAccount = options.GamesAccount ?? new LocalGamesAccount(null);
         ErrorPolicy = options.ErrorPolicy;
         Physics = new PhysicsWorld(this);

@@ -18,6 +18,9 @@ public sealed class WorldOptions
     public IDeviceServices? Device { get; init; }
     public InputState? Input { get; init; }
     public FormClient? Http { get; init; }
+
+    /// <summary>Time limit of each form post when the world makes its own client; 15 s when unset.</summary>
+    public TimeSpan? RequestTimeout { get; init; }
     /// <summary>The games-account platform; none given means no account, so sign-in fails.</summary>
     public IGamesAccount? GamesAccount { get; init; }
 

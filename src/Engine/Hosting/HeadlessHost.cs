@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// How long a frame may wait in real time for the requests in flight, so replies arrive on the next frame
     /// as they would at a real frame rate; zero lets frames run on without waiting (tests that order replies).
+    /// Never more than the form client's request time limit: by then every request in flight has ended.
     /// </summary>
     public TimeSpan RequestSettleTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -41,7 +42,7 @@ public sealed class HeadlessHost : IDisposable
             World.Input.Poll();
             if (RequestSettleTimeout > TimeSpan.Zero && World.Http.InFlight > 0)
             {
-                World.Http.WaitForAllFinished(RequestSettleTimeout);
+                World.Http.WaitForAllFinished(RequestSettleTimeout < World.Http.RequestTimeout ? RequestSettleTimeout : World.Http.RequestTimeout);
             }
             World.Tick(FrameTime, Render is null ? null : () => Render(World));
             Frames++;

@@ -7,7 +7,8 @@ namespace TumbleRush.Engine.Net;
 
 /// <summary>
 /// Posts forms as application/x-www-form-urlencoded and hands the outcomes to the frame loop. Plain http is
-/// refused for every host but loopback, so progress never travels in the clear.
+/// refused for every host but loopback, so progress never travels in the clear. A request that has no whole
+/// reply within <see cref="RequestTimeout"/> ends as a transport error, so its caller takes its failure branch.
 /// </summary>
 public sealed class FormClient : IWorldSystem, IDisposable
 {
@@ -18,14 +19,21 @@ public sealed class FormClient : IWorldSystem, IDisposable
     private int _inFlight;
     private int _queued;
 
-    public FormClient(IEngineLog log, HttpMessageHandler? handler = null)
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(15);
+
+    public FormClient(IEngineLog log, HttpMessageHandler? handler = null, TimeSpan? requestTimeout = null)
     {
         _log = log;
+        RequestTimeout = requestTimeout ?? DefaultRequestTimeout;
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(RequestTimeout, TimeSpan.Zero);
         _http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
-            Timeout = Timeout.InfiniteTimeSpan,
+            Timeout = RequestTimeout,
         };
     }
+
+    /// <summary>Longest a request may take, from sending to the last byte of its reply.</summary>
+    public TimeSpan RequestTimeout { get; }
 
     /// <summary>Requests sent and not yet handed to the frame loop.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
@@ -34,11 +42,11 @@ public sealed class FormClient : IWorldSystem, IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
-            var bad = new FormRequest(new Uri("about:blank"), form);
+            var bad = new FormRequest(new Uri("about:blank"), form, _log);
             bad.Complete($"not an absolute address: {url}", "", 0);
             return bad;
         }
-        var request = new FormRequest(uri, form);
+        var request = new FormRequest(uri, form, _log);
         if (!IsAllowed(uri, out var why))
         {
             Interlocked.Increment(ref _inFlight);
@@ -100,9 +108,15 @@ public sealed class FormClient : IWorldSystem, IDisposable
                 error = $"HTTP {status} {response.ReasonPhrase}";
             }
         }
+        catch (TaskCanceledException e) when (e.InnerException is TimeoutException)
+        {
+            error = $"no reply within {RequestTimeout.TotalSeconds:0.#} s";
+            body = "";
+        }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
         {
             error = e.Message;
+            body = "";
         }
         if (error is not null)
         {

@@ -1,3 +1,4 @@
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Routines;
 
 namespace TumbleRush.Engine.Net;
@@ -8,10 +9,13 @@ namespace TumbleRush.Engine.Net;
 /// </summary>
 public sealed class FormRequest : IWaitCondition
 {
-    internal FormRequest(Uri url, WebForm form)
+    private readonly IEngineLog? _log;
+
+    internal FormRequest(Uri url, WebForm form, IEngineLog? log = null)
     {
         Url = url;
         Form = form;
+        _log = log;
     }
 
     public Uri Url { get; }
@@ -25,6 +29,13 @@ public sealed class FormRequest : IWaitCondition
     public string Text { get; private set; } = "";
 
     public int StatusCode { get; private set; }
+
+    /// <summary>Writes to the sending client's log that the reply did not follow the grammar its reader expects.</summary>
+    public void LogUnexpectedReply(string expected)
+    {
+        var shown = Text.Length <= 40 ? Text : Text[..40] + "...";
+        _log?.Warning($"request {Url.AbsolutePath}: reply \"{shown.ReplaceLineEndings("\\n")}\" is not {expected}");
+    }
 
     internal void Complete(string? error, string text, int status)
     {

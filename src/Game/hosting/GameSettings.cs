@@ -14,6 +14,9 @@ public sealed record GameSettings
     public string StoreBaseUrl { get; init; } = "https://play.google.com/";
     public string ApplicationId { get; init; } = "com.tumblerush.game";
 
+    /// <summary>Longest a server request may take before it counts as failed.</summary>
+    public double RequestTimeoutSeconds { get; init; } = 15;
+
     /// <summary>Name of the local games account to sign in with; empty plays as a guest.</summary>
     public string GamesAccount { get; init; } = "";
 

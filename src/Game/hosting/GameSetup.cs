@@ -23,6 +23,7 @@ public static class GameSetup
         // The desktop's games account: the name on the command line, else the one in the settings, else none.
         GamesAccount = new LocalGamesAccount(options.Account ?? settings?.GamesAccount),
         Ads = AdSettingsFor(options, settings),
+        RequestTimeout = settings is { RequestTimeoutSeconds: > 0 } s ? TimeSpan.FromSeconds(s.RequestTimeoutSeconds) : null,
     };
 
     private static AdSettings AdSettingsFor(GameOptions options, GameSettings? settings)

@@ -1,6 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Net;
 
@@ -9,59 +7,17 @@ namespace TumbleRush.Engine.Tests.Core;
 /// <summary>The form client against a real HTTP listener on loopback.</summary>
 public sealed class FormClientTests : IDisposable
 {
-    private readonly HttpListener _listener = new();
-    private readonly string _base;
-    private readonly List<string> _bodies = [];
-
-    public FormClientTests()
+    private readonly LoopbackListener _listener = new(async (_, path) => path switch
     {
-        var port = FreePort();
-        _base = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(_base);
-        _listener.Start();
-        _ = Task.Run(ServeAsync);
-    }
+        "/fallo" => ((int, string)?)(500, "boom"),
+        "/lento" => await Task.Delay(300).ContinueWith(_ => (200, "tarde")),
+        "/nunca" => null,
+        _ => (200, "1\n"),
+    });
 
-    public void Dispose() => _listener.Close();
+    private string Base => _listener.BaseUrl;
 
-    private async Task ServeAsync()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await _listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
-            {
-                return;
-            }
-            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
-            var body = await reader.ReadToEndAsync();
-            lock (_bodies)
-            {
-                _bodies.Add($"{ctx.Request.ContentType}|{body}");
-            }
-            var (status, reply) = ctx.Request.Url!.AbsolutePath switch
-            {
-                "/fallo" => (500, "boom"),
-                "/lento" => (200, await Task.Delay(300).ContinueWith(_ => "tarde")),
-                _ => (200, "1\n"),
-            };
-            ctx.Response.StatusCode = status;
-            var bytes = Encoding.UTF8.GetBytes(reply);
-            await ctx.Response.OutputStream.WriteAsync(bytes);
-            ctx.Response.Close();
-        }
-    }
-
-    private static int FreePort()
-    {
-        using var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return ((IPEndPoint)l.LocalEndpoint).Port;
-    }
+    public void Dispose() => _listener.Dispose();
 
     private static FormRequest Run(HeadlessHost host, FormRequest request)
     {
@@ -74,15 +30,12 @@ public sealed class FormClientTests : IDisposable
     {
         using var host = new HeadlessHost();
         var form = new WebForm().AddField("usu_pk", 123).AddField("codigo", "a b&c=ñ");
-        var request = Run(host, host.World.Http.Post(_base + "juego/obtener_usu_pk.php", form));
+        var request = Run(host, host.World.Http.Post(Base + "juego/obtener_usu_pk.php", form));
         Assert.Null(request.Error);
         Assert.Equal("1\n", request.Text);
-        lock (_bodies)
-        {
-            var sent = Assert.Single(_bodies);
-            Assert.StartsWith("application/x-www-form-urlencoded", sent);
-            Assert.EndsWith("|usu_pk=123&codigo=a%20b%26c%3D%C3%B1", sent);
-        }
+        var sent = Assert.Single(_listener.Arrived);
+        Assert.StartsWith("application/x-www-form-urlencoded", sent.ContentType, StringComparison.Ordinal);
+        Assert.Equal("usu_pk=123&codigo=a%20b%26c%3D%C3%B1", sent.Body);
     }
 
     [Fact]
@@ -90,8 +43,8 @@ public sealed class FormClientTests : IDisposable
     {
         using var host = new HeadlessHost();
         var http = host.World.Http;
-        var status = Run(host, http.Post(_base + "fallo", new WebForm()));
-        var refused = Run(host, http.Post($"http://127.0.0.1:{FreePort()}/x", new WebForm()));
+        var status = Run(host, http.Post(Base + "fallo", new WebForm()));
+        var refused = Run(host, http.Post($"http://127.0.0.1:{LoopbackListener.FreePort()}/x", new WebForm()));
         var plain = Run(host, http.Post("http://example.com/juego/x.php", new WebForm()));
         var garbage = Run(host, http.Post("not a url", new WebForm()));
         Assert.Contains("500", status.Error);
@@ -106,8 +59,8 @@ public sealed class FormClientTests : IDisposable
     {
         using var host = new HeadlessHost { RequestSettleTimeout = TimeSpan.Zero };
         var http = host.World.Http;
-        var slow = http.Post(_base + "lento", new WebForm());
-        var fast = http.Post(_base + "rapido", new WebForm());
+        var slow = http.Post(Base + "lento", new WebForm());
+        var fast = http.Post(Base + "rapido", new WebForm());
         Thread.Sleep(600);
         // Both replies are in, yet neither is visible before the frame loop hands them over.
         Assert.False(slow.IsDone);
@@ -128,7 +81,7 @@ public sealed class FormClientTests : IDisposable
         var handled = new List<string>();
         IEnumerator<object?> Ask(string path)
         {
-            var r = owner.World.Http.Post(_base + path, new WebForm());
+            var r = owner.World.Http.Post(Base + path, new WebForm());
             yield return r;
             handled.Add(r.Text);
         }
@@ -142,5 +95,21 @@ public sealed class FormClientTests : IDisposable
         Thread.Sleep(400);
         host.Step(5);
         Assert.Equal(["1\n"], handled);
+    }
+
+    [Fact]
+    public void A_request_never_answered_ends_as_a_transport_error_at_the_time_limit_and_no_frame_waits_longer()
+    {
+        var limit = TimeSpan.FromMilliseconds(400);
+        using var host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw, Log = new MemoryLog(), RequestTimeout = limit });
+        Assert.Equal(TimeSpan.FromSeconds(10), host.RequestSettleTimeout);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var request = Run(host, host.World.Http.Post(Base + "nunca", new WebForm()));
+        var waited = System.Diagnostics.Stopwatch.GetElapsedTime(started);
+
+        Assert.Equal("no reply within 0.4 s", request.Error);
+        Assert.Equal("", request.Text);
+        Assert.InRange(waited, limit, limit * 5);
+        Assert.Equal(0, host.World.Http.InFlight);
     }
 }

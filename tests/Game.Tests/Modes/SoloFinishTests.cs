@@ -1,4 +1,5 @@
 using System.Net;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Timing;
 using TumbleRush.Game.Net;
 using TumbleRush.Game.State;
@@ -133,7 +134,12 @@ public sealed class SoloFinishTests
         { Scripts.actualizar_monedas, 200, "-1", true, false },
         { Scripts.actualizar_monedas, 500, "0", true, false },
         { Scripts.actualizar_monedas, null, "", true, false },
-        { Scripts.actualizar_monedas, 200, "ok", false, false },
+        // A reply that is not a result code is no success either: logged, and the error shown.
+        { Scripts.actualizar_monedas, 200, "ok", true, false },
+        { Scripts.actualizar_monedas, 200, "", true, false },
+        { Scripts.actualizar_monedas, 200, "0\n", true, false },
+        { Scripts.actualizar_tiempo_pantalla, 200, "", true, true },
+        { Scripts.actualizar_estrellas_pantalla, 200, "<html>", true, true },
         { Scripts.actualizar_monedas, 200, "0", false, true },
         { Scripts.actualizar_estrellas_pantalla, 200, "-3", true, true },
         { Scripts.actualizar_estrellas_pantalla, null, "", true, true },
@@ -160,6 +166,10 @@ public sealed class SoloFinishTests
         Assert.Empty(f.World.Errors);
         Assert.Equal(errorShown, f.PanelError.ActiveSelf);
         Assert.Equal(SoloFixture.MonedasIniciales + (coinsRaised ? f.Controlador.monedas_ganadas : 0), Global_var.monedas);
+        if (status == 200 && !StrictInteger.TryParse(body, out _))
+        {
+            Assert.Contains(((MemoryLog)f.World.Log).Lines, l => l.Contains(failing, StringComparison.Ordinal) && l.Contains("is not a result code", StringComparison.Ordinal));
+        }
         // The stars were stored before the request, whatever its fate.
         Assert.Equal(3, Global_var.estrellas_pantalla![0]);
         Assert.True(f.CanvasPodio.ActiveSelf);
@@ -259,5 +269,28 @@ public sealed class SoloFinishTests
             Assert.Equal(i < stars, f.Efectos[i].ActiveSelf);
         }
         Assert.False(f.Controlador.estrella_bronce!.Growing || f.Controlador.estrella_plata!.Growing || f.Controlador.estrella_oro!.Growing);
+    }
+
+    /// <summary>
+    /// A server that accepts the three updates and never answers: each ends as a transport error at the
+    /// request time limit, the error shows and no coins are counted, instead of the finish waiting for ever.
+    /// </summary>
+    [Fact]
+    public void Updates_a_server_never_answers_fail_at_the_time_limit()
+    {
+        using var hung = new LoopbackListener(_ => null);
+        using var f = new SoloFixture(requestTimeout: TimeSpan.FromMilliseconds(400));
+        ServidorConfig.base_url = hung.BaseUrl + "juego/";
+        f.Arranca();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        f.Termina("00:39.000");
+        f.EsperaHasta(() => f.PanelError.ActiveSelf, "the error of the unanswered updates");
+        f.Step(5);
+
+        Assert.InRange(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds, 0.4, 5);
+        Assert.Equal(3, hung.Requests.Count);
+        Assert.Equal(SoloFixture.MonedasIniciales, Global_var.monedas);
+        Assert.Equal(0, f.World.Http.InFlight);
+        Assert.Contains(((MemoryLog)f.World.Log).Lines, l => l.Contains("no reply within 0.4 s", StringComparison.Ordinal));
     }
 }

@@ -36,7 +36,7 @@ internal sealed class SoloFixture : IDisposable
     public static readonly Vector3 EstrellaVacia = new(1.5f, 1.5f, 1.5f);
 
     public SoloFixture(FakeServer? server = null, int seed = 1, double frameTime = 1.0 / 60.0, bool realClock = false,
-        IWallClock? wallClock = null)
+        IWallClock? wallClock = null, TimeSpan? requestTimeout = null)
     {
         Global_var.Reset(wallClock);
         control_musica_menu.AudioBegin = false;
@@ -58,7 +58,8 @@ internal sealed class SoloFixture : IDisposable
             ErrorPolicy = ErrorPolicy.Throw,
             Log = log,
             WallClock = wallClock,
-            Http = server is null ? null : new FormClient(log, server),
+            Http = server is null ? null : new FormClient(log, server, requestTimeout),
+            RequestTimeout = requestTimeout,
         }, frameTime);
         World.Time.FixedDeltaTime = 1f / 60f;
         World.Input.Tilt.Enabled = false;

@@ -75,6 +75,33 @@ public sealed class AvailabilityCheckTests : IDisposable
         Assert.InRange(_outcome.Value.Time, 7.0, 7.0 + 10 * Frame);
     }
 
+    [Fact]
+    public void A_server_that_never_answers_fails_each_attempt_at_the_time_limit_and_shows_maintenance()
+    {
+        using var hung = new LoopbackListener(_ => null);
+        ServidorConfig.base_url = hung.BaseUrl + "juego/";
+        using var host = new HeadlessHost(new WorldOptions
+        {
+            ErrorPolicy = ErrorPolicy.Throw,
+            Log = new MemoryLog(),
+            RequestTimeout = TimeSpan.FromMilliseconds(300),
+        });
+        (string Kind, string Body)? outcome = null;
+        var check = new ComprobacionDisponibilidad(
+            host.World.CreateObject("intro").AddComponent<Intro>(),
+            disponible: b => outcome = ("disponible", b),
+            actualizacion_necesaria: b => outcome = ("actualizacion", b),
+            mantenimiento: b => outcome = ("mantenimiento", b),
+            mostrar_error: code => outcome = ($"error {code}", ""),
+            traza: _ => { });
+
+        check.obtener_disponibilidad(1);
+        host.StepUntil(() => outcome is not null, (int)(30 / Frame), "the availability outcome");
+
+        Assert.Equal("error 1", outcome!.Value.Kind);
+        Assert.Equal(5, hung.Requests.Count);
+    }
+
     [Theory]
     [InlineData("1", "disponible", 2.0)]
     [InlineData("2", "actualizacion", 0.0)]

@@ -80,10 +80,13 @@ public static class HeadlessRace
     /// <summary>
     /// Steps until the updates the finish sent have their replies (then one frame more for the replies' routines),
     /// so nothing is lost when the host goes away; false when some were still out after <see cref="SettleFrames"/>.
+    /// Each update ends within the request time limit, and so does the whole wait.
     /// </summary>
     public static bool SettleUpdates(HeadlessHost host)
     {
-        for (var i = 0; i < SettleFrames && host.World.Http.InFlight > 0; i++)
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < SettleFrames && host.World.Http.InFlight > 0
+            && System.Diagnostics.Stopwatch.GetElapsedTime(started) < host.World.Http.RequestTimeout; i++)
         {
             host.Step();
         }

@@ -38,8 +38,8 @@ public static class ResultUpdates
 
     /// <summary>
     /// Waits for <paramref name="request"/>, then runs <paramref name="onSuccess"/> for a result code of 0 or more.
-    /// A transport error or a negative code calls <paramref name="showError"/>; a body that is not an integer
-    /// does neither.
+    /// A transport error, a negative code or a body that is not an integer (empty, garbage: written to the log)
+    /// calls <paramref name="showError"/>.
     /// </summary>
     public static IEnumerator<object?> Await(FormRequest request, Action showError, Action? onSuccess = null)
     {
@@ -61,6 +61,8 @@ public static class ResultUpdates
         switch (Respuestas.codigo_resultado(request.Text))
         {
             case null:
+                request.LogUnexpectedReply("a result code");
+                showError();
                 return false;
             case < 0:
                 showError();
