@@ -32,6 +32,35 @@ internal sealed class FontSet : IDisposable
     /// <summary>Codepoints 32–126 and 160–255: ASCII and the Latin-1 letters and marks Spanish needs.</summary>
     public static int[] Latin1Codepoints() => [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
 
+    /// <summary>Codepoints the font file draws nothing for (no outline in the file; blanks count as drawn).</summary>
+    public static unsafe List<int> MissingGlyphs(string path, IReadOnlyCollection<int> codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var list = codepoints.Distinct().ToArray();
+        var missing = new List<int>();
+        fixed (byte* file = bytes)
+        fixed (int* cps = list)
+        {
+            var glyphs = Rl.LoadFontData(file, bytes.Length, 32, cps, list.Length, FontType.Default);
+            for (var i = 0; i < list.Length; i++)
+            {
+                var image = glyphs[i].Image;
+                var data = (byte*)image.Data;
+                var lit = false;
+                for (var p = 0; data != null && p < image.Width * image.Height && !lit; p++)
+                {
+                    lit = data[p] > 0;
+                }
+                if (!lit && !char.IsWhiteSpace((char)list[i]) && list[i] != 0xA0)
+                {
+                    missing.Add(list[i]);
+                }
+            }
+            Rl.UnloadFontData(glyphs, list.Length);
+        }
+        return missing;
+    }
+
     private static (Font, bool) Load(string path)
     {
         if (File.Exists(path))

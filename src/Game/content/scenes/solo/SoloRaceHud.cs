@@ -214,7 +214,8 @@ public static class SoloRaceHud
         var coins = Rect(hud, "panel_monedas", TopRight, new Vector2(-40, -150), new Vector2(300, 110));
         coins.Tag = RaceTags.CoinPanel;
         var plus = Panel(coins, "mas_50", Centre, Vector2.Zero, new Vector2(300, 110), new Color(0.1f, 0.08f, 0, 0.7f), 24);
-        Text(plus, "texto", "+50", 76, Centre, Vector2.Zero, new Vector2(290, 100), Gold);
+        // Two lines: the amount and the word (the text table writes "+50\nCoins").
+        Text(plus, "texto", "+50", 42, Centre, Vector2.Zero, new Vector2(290, 104), Gold);
         plus.SetActive(false);
         coins.AddComponent<oculta_panel_monedas>(c => c.text_canvas_monedas = plus);
 

@@ -53,6 +53,7 @@ public static class SoloRaceScene
             (Music(world, 1), Music(world, 2), Music(world, 3), Music(world, 4));
 
         SoloRaceHud.Build(world, o, $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}");
+        SoloRaceTexts.Attach(world, o);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);
