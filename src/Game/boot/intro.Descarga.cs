@@ -115,7 +115,7 @@ public sealed partial class intro
 
     /// <summary>
     /// "menu_principal" once the calibration ran, else "rendimiento". A run driven by the autoplay takes over
-    /// here; a build without those screens yet opens the solo race on the last track played.
+    /// here.
     /// </summary>
     public void cargar_siguiente_escena()
     {
@@ -128,10 +128,14 @@ public sealed partial class intro
         var escena = Prefs.HasKey(PreferenceKeys.rendimiento_hecho) && Prefs.GetInt(PreferenceKeys.rendimiento_hecho) == 1
             ? EscenaMenu
             : EscenaRendimiento;
-        if (World.Scenes.IsRegistered(escena))
+        // A build without the calibration screen goes to the menu; one without either opens the race.
+        foreach (var candidata in new[] { escena, EscenaMenu })
         {
-            World.Scenes.LoadScene(escena);
-            return;
+            if (World.Scenes.IsRegistered(candidata))
+            {
+                World.Scenes.LoadScene(candidata);
+                return;
+            }
         }
         AperturaCarrera.Abrir(World, AperturaCarrera.UltimaPantalla(World), multijugador: false);
     }

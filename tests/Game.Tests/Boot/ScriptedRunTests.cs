@@ -18,13 +18,20 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_start_goes_through_the_boot_as_a_guest_into_a_race_that_the_driver_finishes()
+    public void A_fresh_start_goes_through_the_boot_as_a_guest_and_the_menu_into_a_race_that_the_driver_finishes()
     {
         var run = Run("""
             # first start: no games account, so the guest warning opens
             wait-scene intro
             expect-text you will play as "Guest"
             click Play as guest
+            # the calibration runs first on a fresh data folder, then the menu opens
+            wait-scene menu_principal
+            click Settings
+            wait-scene settings
+            click Back
+            wait-scene menu_principal
+            click PLAY
             wait-scene solo_pantallas_1
             timeout 120
             autoplay
@@ -33,6 +40,7 @@ public sealed class ScriptedRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("[scene] intro", run.Stderr);
+        Assert.Contains("[scene] settings", run.Stderr);
         Assert.Contains("[scene] solo_pantallas_1", run.Stderr);
         Assert.Equal("", run.Stdout.Trim());
     }

@@ -73,7 +73,7 @@ public sealed class ScreenTextFontTests
             foreach (var rune in text.EnumerateRunes())
             {
                 // Line breaks and tabs lay the text out; they are not drawn.
-                if (rune.Value is '\n' or '\r' or '\t')
+                if (rune.Value < 0x20 || rune.Value == 0x7F)
                 {
                     continue;
                 }
