@@ -22,14 +22,14 @@ public static class RaceHarness
     /// <summary>Base address of the test process's game server (shared; its limits are raised for back-to-back races).</summary>
     public static string ServerUrl => Server.Value.BaseUrl;
 
-    public static AutoplayResult Run(int track, int ball, int seed = 1, Action<HeadlessHost>? afterwards = null)
+    public static AutoplayResult Run(int track, int ball, int seed = 1, Action<HeadlessHost>? afterwards = null, string mode = "solo")
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new MemoryLog(), ErrorPolicy = ErrorPolicy.Throw, Preferences = Preferences });
         var previous = ServidorConfig.base_url;
         ServidorConfig.base_url = ServerUrl;
         try
         {
-            var run = HeadlessRace.Start(host, new AutoplayRequest("solo", track, ball), seed);
+            var run = HeadlessRace.Start(host, new AutoplayRequest(mode, track, ball), seed);
             HeadlessRace.StepToEnd(host, run);
             // The finish's updates reach the server before the world goes away.
             Assert.True(HeadlessRace.SettleUpdates(host), "the finish's updates are still out");

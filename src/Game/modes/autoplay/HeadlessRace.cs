@@ -32,6 +32,8 @@ public static class HeadlessRace
         var server = await EmbeddedServer.StartAsync(dir,
         [
             new("Rules:AwardsPerMinute", "1000"),
+            // Wins are spaced by wall-clock time on the server, and a headless race takes about a second.
+            new("Rules:WinIntervalSeconds", "0"),
             new("RateLimit:PermitsPerSecond", "10000"),
             new("RateLimit:Burst", "10000"),
             new("RateLimit:AddressPermitsPerSecond", "10000"),

@@ -3,6 +3,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
+using TumbleRush.Game.Boot;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.State;
 using static TumbleRush.Game.Content.Scenes.Solo.HudKit;
@@ -41,6 +42,8 @@ public static class VersusRaceHud
         vs.panel_sin_conexion = Panel(warnings, "panel_sin_conexion", TopCentre, new Vector2(0, -150), new Vector2(980, 120),
             new Color(0.55f, 0.2f, 0.02f, 0.92f), 26);
         Text(vs.panel_sin_conexion, "texto", T("Sin conexión a internet", "No internet connection"), 48, Centre, Vector2.Zero, new Vector2(950, 110));
+        // Lost for more than 3 s, the connection ends the race in the main menu.
+        vs.panel_sin_conexion.AddComponent<control_panel_sin_conexion>();
         vs.panel_sin_conexion.SetActive(false);
 
         BuildResults(world, o, vs);
