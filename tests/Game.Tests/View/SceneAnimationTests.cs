@@ -1,7 +1,8 @@
 using System.Numerics;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
-using TumbleRush.Game.Tests.Race;
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Tests.RaceRules;
 using TumbleRush.Game.View;
 
 namespace TumbleRush.Game.Tests.View;
@@ -17,7 +18,7 @@ public sealed class SceneAnimationTests
         return race.World.Build(() =>
         {
             var target = race.World.CreateObject("plataforma_fin", end ?? new Vector3(0, 3, 0));
-            var go = race.Box("plataforma", "colision", new Vector3(0, 3, 0), new Vector3(6, 1, 6));
+            var go = race.Box("plataforma", TrackTags.Obstacle, new Vector3(0, 3, 0), new Vector3(6, 1, 6));
             go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
             return go.AddComponent<MoverRotator>(m =>
             {
