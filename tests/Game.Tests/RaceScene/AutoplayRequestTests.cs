@@ -1,3 +1,5 @@
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Hosting;
 using TumbleRush.Game.Modes.Autoplay;
 
 namespace TumbleRush.Game.Tests.RaceScene;
@@ -23,6 +25,19 @@ public sealed class AutoplayRequestTests
     [InlineData("solo:1:2:3")]
     [InlineData("solo:-1")]
     public void Malformed_requests_are_refused(string text) => Assert.False(AutoplayRequest.TryParse(text, out _, out _));
+
+    [Theory]
+    [InlineData("solo:19")]
+    [InlineData("vs:30:2")]
+    [InlineData("solo:400")]
+    public void A_track_that_is_not_built_is_refused_naming_the_tracks_that_are(string text)
+    {
+        Assert.False(AutoplayRequest.TryParse(text, out _, out var error));
+        Assert.Contains("not built", error);
+        Assert.Contains(TrackLibrary.Describe(), error);
+        var e = Assert.Throws<CommandLine.UsageException>(() => CommandLine.Parse(["--headless", "--autoplay", text]));
+        Assert.Equal(error, e.Message);
+    }
 
     [Fact]
     public void An_unfinished_run_still_reports_its_clock_as_a_number()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Physics;
+using TumbleRush.Game.Content.Balls;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Race;
 
@@ -58,6 +59,45 @@ public sealed class TrackPhysicsTests
                 $"ball dropped at {d:0} m, side {side} is not over the floor (at {body.Position})");
             Assert.InRange(hits[0].Distance, 0.3f, 0.75f);
         }
+    }
+
+    /// <summary>
+    /// Every spot the put-back rules can place a ball at near each waypoint: the ball's put-back (up to 2.5 to either
+    /// side in x, from 2.5 below to 3.5 above) and the out-of-track rule (its x and y by the world thresholds). The
+    /// lowest height of each box is the worst case, sampled across its whole width.
+    /// </summary>
+    [Theory, MemberData(nameof(Tracks))]
+    public void Every_put_back_spot_near_a_waypoint_has_the_floor_a_ball_radius_below_it(int n)
+    {
+        using var world = new GameWorld();
+        var layout = TrackBuilder.Build(world, n);
+        var line = layout.Geometry.Line;
+        var faults = new List<string>();
+        foreach (var w in layout.Waypoints.Select(m => m.Feature))
+        {
+            var p = w.Position;
+            var (outFrom, outTo) = p.X <= -0.5f ? (p.X + 1.3f, p.X + 3f) : p.X >= 3f ? (p.X - 3.5f, p.X - 0.5f) : (1f, 3f);
+            var outLow = p.Y <= -0.5f ? p.Y + 0.3f : p.Y >= 1.65f ? p.Y - 1f : 0f;
+            foreach (var (rule, from, to, y) in new[] { ("put back", p.X - 2.5f, p.X + 2.5f, p.Y - 2.5f), ("out of the track", outFrom, outTo, outLow) })
+            {
+                for (var x = from; x <= to + 1e-3f; x += 0.25f)
+                {
+                    var spot = new Vector3(x, y, p.Z);
+                    var hits = world.Physics.RaycastAll(spot, -Vector3.UnitY, 8f);
+                    var frame = line.FrameAt(w.Distance);
+                    var side = Vector3.Dot(spot - frame.Position, Vector3.Normalize(frame.Right with { Y = 0 }));
+                    if (hits.Count == 0 || !(hits[0].GameObject.CompareTag(TrackTags.Surface) || hits[0].GameObject.CompareTag(TrackTags.Finish)))
+                    {
+                        faults.Add($"{w.Name} {rule} at x {x:0.00}: {(hits.Count == 0 ? "no floor" : hits[0].GameObject.Name)} below");
+                    }
+                    else if (hits[0].Distance < BallStats.Radius || MathF.Abs(side) > frame.HalfWidth - BallStats.Radius)
+                    {
+                        faults.Add($"{w.Name} {rule} at x {x:0.00}: floor {hits[0].Distance:0.00} below, {side:0.0} m off the middle");
+                    }
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
     }
 
     /// <summary>Every track under a spread of start speeds and side offsets: small changes send the ball on other lines.</summary>

@@ -95,7 +95,7 @@ public sealed class ChannelMesher(TrackFile file, CenterLine line)
     public void Ramp(float at, float length, float height, MeshBuilder into)
     {
         var rings = Rings(at, at + length);
-        var half = line.FrameAt(at).HalfWidth - file.Fillet;
+        var half = line.FrameAt(at).HalfWidth - line.FrameAt(at).Fillet;
         const float sideRun = 0.8f;
         var top = new List<(int L, int R, int SL, int SR)>();
         foreach (var d in rings)

@@ -7,8 +7,12 @@ namespace TumbleRush.Game.Content.Tracks;
 /// <summary>Places the markers, triggers and obstacles of a track file along its centre line.</summary>
 public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMesher mesher)
 {
-    /// <summary>Waypoints float this high over the floor, so every put-back rule lands the ball above it.</summary>
-    public const float WaypointHeight = 3.2f;
+    /// <summary>Waypoints float at least this high over the floor, so every put-back rule lands the ball above it.</summary>
+    public const float BaseWaypointHeight = 3.2f;
+
+    /// <summary>Widest world-x offset of a put-back spot from its waypoint (the out-of-track rule's 3.5).</summary>
+    private const float PutBackReach = 3.5f;
+    private const float PutBackMargin = 0.2f;
 
     private const float PodiumGap = 12f;
 
@@ -25,6 +29,9 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
 
     /// <summary>Bouncers and other placed objects keep this far off the wall, clear of the round at its foot.</summary>
     private const float WallClearance = 0.32f;
+
+    /// <summary>Moving obstacles hover this far over the floor, so they touch only balls.</summary>
+    public const float ObstacleLift = 0.06f;
     private static readonly MeshData ConeMesh = Shapes.Prism(0.45f, 0.07f, 1.1f, 10, "cono");
     private static readonly MeshData CoinMesh = CoinShape();
 
@@ -53,18 +60,35 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
         {
             PlaceLamps(file.Scenery.LampSpacing);
         }
+        if (file.Scenery.BeaconSpacing > 0)
+        {
+            PlaceBeacons(file.Scenery.BeaconSpacing);
+        }
     }
 
     private void PlaceWaypoints()
     {
         var index = 0;
-        for (var d = file.StartWaypointAt; d <= file.FinishAt - 4f; d += file.WaypointSpacing)
+        var previous = float.NaN;
+        for (var d = file.StartWaypointAt; d <= file.FinishAt - 4f; d = previous + file.WaypointSpacing)
         {
+            if (index > 0 && Occupied(d))
+            {
+                // A ball put back over an obstacle would land on it: take the nearest clear spot a few metres on.
+                var wanted = d;
+                d = Enumerable.Range(0, 25).Select(k => previous + 3f + 0.5f * k)
+                    .Where(c => !Occupied(c)).DefaultIfEmpty(wanted).MinBy(c => MathF.Abs(c - wanted));
+            }
+            if (d > file.FinishAt - 4f)
+            {
+                break;
+            }
+            previous = d;
             var f = line.FrameAt(d);
             var start = index == 0;
             _features.Add(new TrackFeature(
                 TrackFeatureKind.Waypoint, $"waypoint_{index:000}", start ? TrackTags.StartWaypoint : TrackTags.Untagged,
-                d, f.Position + Vector3.UnitY * WaypointHeight, f.LevelRotation)
+                d, f.Position + Vector3.UnitY * (WaypointHeight(f) + RampUnder(d)), f.LevelRotation)
             {
                 Index = index,
                 IsStart = start,
@@ -75,6 +99,41 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
             index++;
         }
     }
+
+    /// <summary>
+    /// Height over the floor's middle that keeps the lowest put-back spot (2.5 below the waypoint, up to
+    /// <see cref="PutBackReach"/> to either side in world x) a ball radius and a margin above a banked or sloping floor.
+    /// </summary>
+    private static float WaypointHeight(TrackFrame f)
+    {
+        var rise = 0f;
+        foreach (var dx in new[] { -PutBackReach, PutBackReach })
+        {
+            // The floor's plane at (x + dx, z), taken from the frame's up axis.
+            rise = MathF.Max(rise, -f.Up.X * dx / f.Up.Y);
+        }
+        return MathF.Max(BaseWaypointHeight, 2.5f + 0.5f + PutBackMargin + rise);
+    }
+
+    /// <summary>Whether a placed obstacle stands within reach of a put-back spot at this distance.</summary>
+    private bool Occupied(float distance) => file.Features.Any(f =>
+    {
+        var (from, to) = f.Type switch
+        {
+            FeatureType.Bouncer => (f.At - 7f, f.At + 3.5f),
+            FeatureType.Cone or FeatureType.Barrier or FeatureType.Mover => (f.At - 1.5f, f.At + 1.5f),
+            FeatureType.Spinner => (f.At - (f.Width > 0 ? f.Width : 3.2f) / 2 - 1f, f.At + (f.Width > 0 ? f.Width : 3.2f) / 2 + 1f),
+            _ => (0f, -1f),
+        };
+        return distance >= from && distance <= to;
+    });
+
+    /// <summary>How high a jump's ramp lifts the floor at a distance (0 off every ramp).</summary>
+    private float RampUnder(float distance) => file.Features
+        .Where(j => j.Type == FeatureType.Jump && distance >= j.At - 0.5f && distance <= j.At + j.Length + 0.5f)
+        .Select(j => j.Value > 0 ? j.Value : 1f)
+        .DefaultIfEmpty(0f)
+        .Max();
 
     private void Place(FeatureData d, int n, MeshBuilder floorCollision, MeshBuilder wallCollision)
     {
@@ -109,8 +168,49 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
                 break;
             case FeatureType.Water:
                 _features.Add(Trigger(TrackFeatureKind.Water, $"agua_{n}", TrackTags.Untagged, 2.5f));
-                _decorations.Add(new Decoration($"agua_{n}_superficie", WaterSheet(d.At, d.Length), Surface.Water, CastShadows: false));
+                _decorations.Add(new Decoration($"agua_{n}_superficie", WaterSheet(d.At, d.Length), Surface.Water, CastShadows: false)
+                {
+                    Motion = DecorationMotion.Flow,
+                    Rate = new Vector3(0.05f, -0.4f * d.Speed, 0),
+                });
                 break;
+            case FeatureType.Mover:
+            {
+                var size = new Vector3(d.Width > 0 ? d.Width : 2.6f, 1.1f, 0.8f);
+                _features.Add(new TrackFeature(TrackFeatureKind.Mover, $"cerradura_movil_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, ObstacleLift), at.Rotation)
+                {
+                    Index = n,
+                    Size = size,
+                    Center = new Vector3(0, size.Y / 2, 0),
+                    EndPosition = at.At(d.To, ObstacleLift),
+                    Speed = d.Speed,
+                    StopOnTouch = d.StopOnTouch,
+                    Mesh = Shapes.Box(size, onGround: true, "cerradura_movil"),
+                    Surface = Surface.Barrier,
+                });
+                break;
+            }
+            case FeatureType.Spinner:
+            {
+                // The arm turns about the hub's own forward axis, so that axis stands up from the floor.
+                var arm = d.Width > 0 ? d.Width : 3.2f;
+                var size = new Vector3(arm, 0.45f, 1f);
+                var upright = at.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+                var mesh = new MeshBuilder();
+                mesh.Append(Shapes.Box(size), Matrix4x4.CreateTranslation(0, 0, size.Z / 2));
+                mesh.Append(Shapes.Box(new Vector3(0.5f, 0.5f, 1.4f)), Matrix4x4.CreateTranslation(0, 0, 0.7f));
+                _features.Add(new TrackFeature(TrackFeatureKind.Spinner, $"cerradura_giratoria_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, ObstacleLift), upright)
+                {
+                    Index = n,
+                    Size = size,
+                    Center = new Vector3(0, 0, size.Z / 2),
+                    Speed = d.Speed,
+                    StopOnTouch = d.StopOnTouch,
+                    Mesh = mesh.Build("cerradura_giratoria"),
+                    Surface = Surface.Barrier,
+                });
+                break;
+            }
             case FeatureType.BoostPad:
             {
                 var width = d.Width > 0 ? d.Width : 3.2f;
@@ -297,6 +397,26 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
         _decorations.Add(new Decoration("farolas", posts.Build("farolas"), Surface.LampPost));
         _decorations.Add(new Decoration("farolas_luz", glow.Build("farolas_luz"), Surface.LampGlow, CastShadows: false));
     }
+
+    /// <summary>Lit blocks on alternate wall tops that pulse in width; each its own object, all one shared mesh.</summary>
+    private void PlaceBeacons(float spacing)
+    {
+        var k = 0;
+        for (var d = spacing / 2; d < EndDistance - 4f; d += spacing, k++)
+        {
+            var f = line.FrameAt(d);
+            var side = (k % 2 == 0 ? -1 : 1) * (f.HalfWidth + file.WallThickness / 2);
+            _decorations.Add(new Decoration($"baliza_{k:000}", BeaconMesh, Surface.Glow, CastShadows: false)
+            {
+                Position = f.At(side, f.Wall),
+                Rotation = f.LevelRotation,
+                Motion = DecorationMotion.Pulse,
+                Rate = new Vector3(1f, 1.8f, 0),
+            });
+        }
+    }
+
+    private static readonly MeshData BeaconMesh = Shapes.Box(new Vector3(0.5f, 0.35f, 0.5f), onGround: true, "baliza");
 
     private MeshData WaterSheet(float at, float length)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
 
 namespace TumbleRush.Game.Content.Tracks;
@@ -32,16 +33,27 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
 
         var decorations = new List<Decoration>();
         var tileSize = (max - min) / Tiles;
-        for (var tz = 0; tz < Tiles; tz++)
+        if (file.Scenery.Ground)
         {
-            for (var tx = 0; tx < Tiles; tx++)
+            for (var tz = 0; tz < Tiles; tz++)
             {
-                var a = min + tileSize * new Vector2(tx, tz);
-                decorations.Add(new Decoration($"terreno_{tx}_{tz}", Terrain(a, a + tileSize), Surface.Ground, CastShadows: false));
+                for (var tx = 0; tx < Tiles; tx++)
+                {
+                    var a = min + tileSize * new Vector2(tx, tz);
+                    decorations.Add(new Decoration($"terreno_{tx}_{tz}", Terrain(a, a + tileSize), Surface.Ground, CastShadows: false));
+                }
+            }
+            decorations.Add(new Decoration("llanura", Plain(min, max), Surface.Ground, CastShadows: false));
+            if (file.Scenery.Lake > 0)
+            {
+                decorations.Add(Lake(min, max));
+            }
+            if (file.Scenery.River != 0)
+            {
+                decorations.Add(River(end));
             }
         }
         decorations.AddRange(Props(min, tileSize));
-        decorations.Add(new Decoration("llanura", Plain(min, max), Surface.Ground, CastShadows: false));
         return decorations;
     }
 
@@ -109,14 +121,11 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
 
     private IEnumerable<Decoration> Props(Vector2 min, Vector2 tileSize)
     {
-        var rng = new SceneryRandom((uint)file.Scenery.Seed);
-        var trunks = new Dictionary<int, MeshBuilder>();
-        var leaves = new Dictionary<int, MeshBuilder>();
-        var rocks = new Dictionary<int, MeshBuilder>();
-        var trunk = Shapes.Prism(0.28f, 0.2f, 1.8f, 5, "tronco", cap: false);
-        var crownLow = Shapes.Prism(1.9f, 0.5f, 2.6f, 7, "copa");
-        var crownHigh = Shapes.Prism(1.3f, 0f, 2.6f, 7, "copa", cap: false);
+        var scenery = file.Scenery;
+        var rng = new SceneryRandom((uint)scenery.Seed);
+        var parts = new Dictionary<(Surface, int), MeshBuilder>();
         var clear = file.Width / 2 + file.WallThickness + 7f;
+        var floating = SceneryProps.Floating(scenery.Theme) || !scenery.Ground;
 
         int Tile(Vector3 p)
         {
@@ -125,7 +134,7 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
             return tz * Tiles + tx;
         }
 
-        Vector3? Spot()
+        Vector3? Spot(float reach)
         {
             for (var attempt = 0; attempt < 8; attempt++)
             {
@@ -133,54 +142,106 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
                 var f = line.FrameAt(d);
                 var side = rng.NextFloat() < 0.5f ? -1f : 1f;
                 var level = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f.Forward));
-                var p = f.Position + level * side * rng.Range(clear, 75f) + f.Forward * rng.Range(-5f, 5f);
+                var p = f.Position + level * side * rng.Range(clear, reach) + f.Forward * rng.Range(-5f, 5f);
                 var xz = new Vector2(p.X, p.Z);
                 if (_samples.All(s => Vector2.Distance(s.Xz, xz) > clear))
                 {
-                    return new Vector3(p.X, HeightAt(p.X, p.Z) - 0.2f, p.Z);
+                    // Floating props hang below and beside the track, never level with the channel.
+                    var y = floating ? f.Position.Y - rng.Range(8f, 45f) : HeightAt(p.X, p.Z) - 0.2f;
+                    return new Vector3(p.X, y, p.Z);
                 }
             }
             return null;
         }
 
-        for (var i = 0; i < file.Scenery.Trees; i++)
+        void Place(int count, float reach, Action<SceneryTheme, SceneryRandom, Matrix4x4, SceneryProps.Into> prop, float minScale, float maxScale)
         {
-            if (Spot() is not { } p)
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                if (Spot(reach) is not { } p)
+                {
+                    continue;
+                }
+                var m = Matrix4x4.CreateScale(rng.Range(minScale, maxScale)) * Matrix4x4.CreateRotationY(rng.Range(0, MathF.Tau)) * Matrix4x4.CreateTranslation(p);
+                var t = Tile(p);
+                prop(scenery.Theme, rng, m, surface => Get(parts, (surface, t)));
             }
-            var s = rng.Range(0.8f, 1.5f);
-            var yaw = rng.Range(0, MathF.Tau);
-            var m = Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
-            var t = Tile(p);
-            Get(trunks, t).Append(trunk, m);
-            Get(leaves, t).Append(crownLow, Matrix4x4.CreateTranslation(0, 1.6f, 0) * m);
-            Get(leaves, t).Append(crownHigh, Matrix4x4.CreateTranslation(0, 3.6f, 0) * m);
         }
-        for (var i = 0; i < file.Scenery.Rocks; i++)
+
+        Place(scenery.Trees, 75f, SceneryProps.Tall, 0.8f, 1.5f);
+        Place(scenery.Rocks, 75f, SceneryProps.Low, 0.8f, 1.3f);
+        foreach (var ((surface, t), b) in parts.OrderBy(k => k.Key.Item1).ThenBy(k => k.Key.Item2))
         {
-            if (Spot() is not { } p)
-            {
-                continue;
-            }
-            var rock = Shapes.Rock(rng.NextUInt(), rng.Range(0.8f, 2.4f));
-            Get(rocks, Tile(p)).Append(rock, Matrix4x4.CreateRotationY(rng.Range(0, MathF.Tau)) * Matrix4x4.CreateTranslation(p - Vector3.UnitY * 0.3f));
+            yield return new Decoration($"{surface.ToString().ToLowerInvariant()}_{t}", b.Build(surface.ToString().ToLowerInvariant()), surface);
         }
-        foreach (var (t, b) in trunks.OrderBy(k => k.Key))
+        foreach (var d in Spinners(rng, Spot))
         {
-            yield return new Decoration($"troncos_{t}", b.Build("troncos"), Surface.Trunk);
-        }
-        foreach (var (t, b) in leaves.OrderBy(k => k.Key))
-        {
-            yield return new Decoration($"copas_{t}", b.Build("copas"), Surface.Foliage);
-        }
-        foreach (var (t, b) in rocks.OrderBy(k => k.Key))
-        {
-            yield return new Decoration($"rocas_{t}", b.Build("rocas"), Surface.Rock);
+            yield return d;
         }
     }
 
-    private static MeshBuilder Get(Dictionary<int, MeshBuilder> map, int key)
+    private IEnumerable<Decoration> Spinners(SceneryRandom rng, Func<float, Vector3?> spot)
+    {
+        var (stand, rotor, hub, spin) = SceneryProps.Spinner(file.Scenery.Theme);
+        for (var i = 0; i < file.Scenery.Spinners; i++)
+        {
+            if (spot(60f) is not { } p)
+            {
+                continue;
+            }
+            // The rotor faces the track: its spin axis points at the nearest stretch of the line.
+            var near = _samples.MinBy(s => Vector2.DistanceSquared(s.Xz, new Vector2(p.X, p.Z))).Xz;
+            var facing = Transform.LookRotation(new Vector3(near.X - p.X, 0, near.Y - p.Z), Vector3.UnitY);
+            var standMesh = new MeshBuilder();
+            standMesh.Append(stand, Matrix4x4.CreateTranslation(p));
+            yield return new Decoration($"giratorio_{i}_base", standMesh.Build("giratorio_base"), Surface.Rock);
+            yield return new Decoration($"giratorio_{i}", rotor, Surface.Glow)
+            {
+                Position = p + Vector3.Transform(new Vector3(0, hub, 1.6f), facing),
+                Rotation = facing,
+                Motion = DecorationMotion.Spin,
+                Rate = spin * (i % 2 == 0 ? 1f : -0.8f),
+            };
+        }
+    }
+
+    /// <summary>A lake or sea over the low land round the track, one sheet whose ripples scroll.</summary>
+    private Decoration Lake(Vector2 min, Vector2 max)
+    {
+        const float reach = 900f;
+        var y = _plain + file.Scenery.Lake;
+        var m = new MeshBuilder();
+        var a = min - new Vector2(reach);
+        var b = max + new Vector2(reach);
+        m.FlatQuad(new Vector3(a.X, y, a.Y), new Vector3(a.X, y, b.Y), new Vector3(b.X, y, b.Y), new Vector3(b.X, y, a.Y), Vector3.UnitY, (b - a) / 16f);
+        return new Decoration("lago", m.Build("lago"), Surface.Lake, CastShadows: false) { Motion = DecorationMotion.Ripple, Rate = new Vector3(0.02f, 0.015f, 0) };
+    }
+
+    /// <summary>A river on the land, following the track a set distance to one side and flowing the same way.</summary>
+    private Decoration River(float end)
+    {
+        var offset = file.Scenery.River;
+        var b = new MeshBuilder();
+        var count = 0;
+        for (var d = 0f; d <= end + 60f; d += 4f, count++)
+        {
+            var f = line.FrameAt(MathF.Min(d, line.Length));
+            var level = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f.Forward));
+            var centre = f.Position + level * offset + (d > line.Length ? f.Forward * (d - line.Length) : Vector3.Zero);
+            foreach (var s in new[] { -6f, 6f })
+            {
+                var p = centre + level * s;
+                b.Vertex(new Vector3(p.X, HeightAt(p.X, p.Z) + 0.35f, p.Z), Vector3.UnitY, new Vector2((s + 6f) / 6f, d / 12f));
+            }
+        }
+        for (var k = 0; k + 1 < count; k++)
+        {
+            b.Quad(2 * k, 2 * k + 1, 2 * k + 3, 2 * k + 2, Vector3.UnitY);
+        }
+        return new Decoration("rio", b.Build("rio"), Surface.Water, CastShadows: false) { Motion = DecorationMotion.Flow, Rate = new Vector3(0, -0.35f, 0) };
+    }
+
+    private static MeshBuilder Get<TKey>(Dictionary<TKey, MeshBuilder> map, TKey key) where TKey : notnull
     {
         if (!map.TryGetValue(key, out var b))
         {

@@ -36,7 +36,8 @@ public static class SegmentPath
         var position = new Vector3(file.Start[0], file.Start[1], file.Start[2]);
         var width = file.Width;
         var wall = file.WallHeight;
-        var points = new List<ControlPoint> { new(position, segments.Count > 0 ? segments[0].Width ?? width : width, 0, wall, file.Fillet) };
+        var fillet = file.Fillet;
+        var points = new List<ControlPoint> { new(position, segments.Count > 0 ? segments[0].Width ?? width : width, 0, wall, fillet) };
 
         foreach (var s in segments)
         {
@@ -44,6 +45,8 @@ public static class SegmentPath
             var startWall = wall;
             var endWidth = s.Width ?? width;
             var endWall = s.Wall ?? wall;
+            var startFillet = fillet;
+            var endFillet = s.Fillet ?? fillet;
             var bank = s.Bank ?? Math.Clamp(AutoBankFactor * s.Turn / MathF.Max(s.Length, 1f), -MaxAutoBank, MaxAutoBank);
             var ramp = MathF.Min(12f, s.Length / 3f);
             var turnRate = s.Turn * MathF.PI / 180f / MathF.Max(s.Length, 1e-3f);
@@ -72,10 +75,11 @@ public static class SegmentPath
                     startWidth + (endWidth - startWidth) * easeIn,
                     bank * MathF.Min(easeIn, easeOut),
                     startWall + (endWall - startWall) * easeIn + bendWall * MathF.Min(easeIn, easeOut),
-                    file.Fillet));
+                    startFillet + (endFillet - startFillet) * easeIn));
             }
             width = endWidth;
             wall = endWall;
+            fillet = endFillet;
         }
         return FeatureWalls(file, LeadWalls(points));
     }
@@ -117,6 +121,7 @@ public static class SegmentPath
     {
         FeatureType.Bouncer => (f.At - 10f, f.At + 22f, 1.2f),
         FeatureType.Cone or FeatureType.Barrier => (f.At - 6f, f.At + 14f, 0.6f),
+        FeatureType.Mover or FeatureType.Spinner => (f.At - 8f, f.At + 18f, 0.8f),
         FeatureType.Jump => (f.At - 4f, f.At + f.Length + 40f, 1.2f),
         _ => (0f, 0f, 0f),
     };

@@ -3,6 +3,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.View;
 
 namespace TumbleRush.Game.Content.Tracks;
 
@@ -54,7 +55,7 @@ public static class TrackBuilder
         var scenery = world.CreateObject("decorado", root.Transform);
         foreach (var d in geometry.Decorations)
         {
-            Renderer(world, scenery.Transform, d.Name, d.Mesh, materials[d.Surface], d.CastShadows);
+            Decorate(world, scenery.Transform, d, materials[d.Surface]);
         }
 
         var markersRoot = world.CreateObject("marcadores", root.Transform);
@@ -125,6 +126,10 @@ public static class TrackBuilder
             case TrackFeatureKind.PodiumSlot:
             case TrackFeatureKind.Jump:
                 break;
+            case TrackFeatureKind.Mover:
+            case TrackFeatureKind.Spinner:
+                Moving(world, parent, go, f);
+                break;
             default:
                 go.AddComponent<BoxCollider>(c =>
                 {
@@ -144,6 +149,68 @@ public static class TrackBuilder
             });
         }
         return go;
+    }
+
+    /// <summary>A kinematic obstacle driven by the moving-obstacle component: it pushes balls it meets, a touch stops it.</summary>
+    private static void Moving(GameWorld world, Transform parent, GameObject go, TrackFeature f)
+    {
+        go.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = f.Size;
+            c.Center = f.Center;
+        });
+        go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var spinner = f.Kind == TrackFeatureKind.Spinner;
+        Transform? end = null;
+        if (!spinner)
+        {
+            end = world.CreateObject(f.Name + "_fin", parent).Transform;
+            end.Position = f.EndPosition;
+        }
+        go.AddComponent<MoverRotator>(m =>
+        {
+            m.endPos = end;
+            m.isMovable = !spinner;
+            m.moveSpeed = spinner ? 0 : f.Speed;
+            m.isRotate = spinner;
+            m.rotateSpeed = spinner ? f.Speed : 0;
+            m.parar_movimiento_al_tocar = f.StopOnTouch && !spinner;
+            m.parar_rotacion_al_tocar = f.StopOnTouch && spinner;
+        });
+    }
+
+    private static void Decorate(GameWorld world, Transform parent, Decoration d, Material material)
+    {
+        if (d.Mesh.TriangleCount == 0)
+        {
+            return;
+        }
+        var go = world.CreateObject(d.Name, parent);
+        go.Transform.SetPositionAndRotation(d.Position, d.Rotation);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = d.Mesh;
+            r.Material = material;
+            r.CastShadows = d.CastShadows;
+        });
+        switch (d.Motion)
+        {
+            case DecorationMotion.Flow:
+                go.AddComponent<Movimiento_rios>(m => (m.scrollSpeed_x, m.scrollSpeed_y) = (d.Rate.X, d.Rate.Y));
+                break;
+            case DecorationMotion.Ripple:
+                go.AddComponent<Movimiento_agua_calidad_baja>(m => (m.scrollSpeed_x, m.scrollSpeed_y, m._material) = (d.Rate.X, d.Rate.Y, material));
+                break;
+            case DecorationMotion.Spin:
+                go.AddComponent<AxisRotator>(a => a.Axis = d.Rate);
+                break;
+            case DecorationMotion.Pulse:
+                go.AddComponent<ScaleAnimation>(a => (a.minScale, a.maxScale) = (d.Rate.X, d.Rate.Y));
+                break;
+            case DecorationMotion.None:
+            default:
+                break;
+        }
     }
 
     private static void Renderer(GameWorld world, Transform parent, string name, Engine.Geometry.MeshData mesh, Material material, bool castShadows)

@@ -19,6 +19,8 @@ public enum TrackFeatureKind
     Finish,
     PodiumSlot,
     OutOfTrack,
+    Mover,
+    Spinner,
 }
 
 /// <summary>Robot timings of an acceleration or braking zone (seconds by robot level, and the chance in percent).</summary>
@@ -41,6 +43,13 @@ public sealed record TrackFeature(TrackFeatureKind Kind, string Name, string Tag
     /// <summary>The visible shape in the feature's own frame (also its collision shape for bouncers and cones).</summary>
     public MeshData? Mesh { get; init; }
     public Surface Surface { get; init; }
+
+    /// <summary>A mover's far point (it swings between here and <see cref="Position"/>).</summary>
+    public Vector3 EndPosition { get; init; }
+
+    /// <summary>A mover's swing rate or a spinner's turn rate, as the moving-obstacle component takes them.</summary>
+    public float Speed { get; init; }
+    public bool StopOnTouch { get; init; }
 
     /// <summary>The start waypoint (tagged "waypoint_inicial").</summary>
     public bool IsStart { get; init; }

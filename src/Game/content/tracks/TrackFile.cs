@@ -63,6 +63,9 @@ public sealed record SegmentData
     public float? Bank { get; init; }
     public float? Width { get; init; }
     public float? Wall { get; init; }
+
+    /// <summary>Radius of the floor-to-wall round from this segment on: a large one makes a half-pipe.</summary>
+    public float? Fillet { get; init; }
 }
 
 [JsonConverter(typeof(JsonStringEnumConverter<FeatureType>))]
@@ -79,6 +82,12 @@ public enum FeatureType
     Water,
     Lights,
     Jump,
+
+    /// <summary>A gate block that swings across part of the channel, from <see cref="FeatureData.Offset"/> to <see cref="FeatureData.To"/>.</summary>
+    Mover,
+
+    /// <summary>A sweeper arm turning flat over the floor about a hub at <see cref="FeatureData.Offset"/>.</summary>
+    Spinner,
 }
 
 /// <summary>A feature placed at <see cref="At"/> metres, <see cref="Offset"/> metres right of the centre line.</summary>
@@ -105,6 +114,15 @@ public sealed record FeatureData
     public float SecondsHigh { get; init; } = 1f;
     public float SecondsVeryHigh { get; init; }
     public int Percent { get; init; } = 80;
+
+    /// <summary>A mover's far point, metres right of the centre line.</summary>
+    public float To { get; init; }
+
+    /// <summary>A mover's swing rate, a spinner's turn rate (10 degrees a second per unit), the water's flow.</summary>
+    public float Speed { get; init; } = 1f;
+
+    /// <summary>Movers and spinners stop while a ball touches them, so they never pin it against a wall.</summary>
+    public bool StopOnTouch { get; init; } = true;
 }
 
 /// <summary>Sky, ambient light, fog, sun and surface colours of a track (hex colours "#RRGGBB").</summary>
@@ -142,6 +160,31 @@ public sealed record TrackLook
     public string Foliage { get; init; } = "#2F6B2A";
     public string Trunk { get; init; } = "#6B4A2B";
     public string Rock { get; init; } = "#8A8780";
+
+    /// <summary>Lit accents of the scenery: crystals, windows, lava, beacons.</summary>
+    public string Glow { get; init; } = "#FFD060";
+
+    /// <summary>Colour of a lake or sea round the track (<see cref="SceneryData.Lake"/>).</summary>
+    public string Water { get; init; } = "#2F7FB8";
+}
+
+/// <summary>What stands beside a track: each theme has its own pair of props.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<SceneryTheme>))]
+public enum SceneryTheme
+{
+    Forest,
+    Pines,
+    Palms,
+    Cacti,
+    City,
+    Crystals,
+    Candy,
+    Castle,
+    Ruins,
+    Factory,
+    Mine,
+    Clouds,
+    Space,
 }
 
 /// <summary>Scenery beside the track, placed from <see cref="Seed"/> so every build is the same.</summary>
@@ -153,4 +196,24 @@ public sealed record SceneryData
 
     /// <summary>Metres between lamp posts along the walls; 0 for none.</summary>
     public float LampSpacing { get; init; }
+
+    public SceneryTheme Theme { get; init; } = SceneryTheme.Forest;
+
+    /// <summary>Land under the track; without it the track hangs in the sky.</summary>
+    public bool Ground { get; init; } = true;
+
+    /// <summary>Metres of a lake or sea above the lowest land; 0 for none.</summary>
+    public float Lake { get; init; }
+
+    /// <summary>The lake glows and creeps (lava) instead of rippling.</summary>
+    public bool Lava { get; init; }
+
+    /// <summary>Metres beside the track (negative: left) of a river that follows it over the land; 0 for none.</summary>
+    public float River { get; init; }
+
+    /// <summary>Windmills, fans or rings turning beside the track.</summary>
+    public int Spinners { get; init; }
+
+    /// <summary>Metres between pulsing beacons on the wall tops; 0 for none.</summary>
+    public float BeaconSpacing { get; init; }
 }

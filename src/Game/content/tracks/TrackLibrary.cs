@@ -22,6 +22,25 @@ public static class TrackLibrary
             .OfType<int>()
             .Order()];
 
+    public static bool IsBuilt(int number) => Numbers.Contains(number);
+
+    /// <summary>The built track numbers as runs, e.g. "1-18".</summary>
+    public static string Describe()
+    {
+        var runs = new List<string>();
+        for (var i = 0; i < Numbers.Count;)
+        {
+            var j = i;
+            while (j + 1 < Numbers.Count && Numbers[j + 1] == Numbers[j] + 1)
+            {
+                j++;
+            }
+            runs.Add(i == j ? $"{Numbers[i]}" : $"{Numbers[i]}-{Numbers[j]}");
+            i = j + 1;
+        }
+        return string.Join(", ", runs);
+    }
+
     public static TrackFile Load(int number)
     {
         var name = typeof(TrackLibrary).Assembly.GetManifestResourceNames().FirstOrDefault(n => ResourceNumber(n) == number)

@@ -52,6 +52,21 @@ public static class TrackMaterials
                 case Surface.Podium:
                     m.Color = Color.FromHex("#E8E4F0");
                     break;
+                case Surface.Glow:
+                    m.Color = Color.FromHex(look.Glow);
+                    m.Emission = Shade(Color.FromHex(look.Glow), look.Night ? 0.9f : 0.45f);
+                    m.Specular = 0.7f;
+                    break;
+                case Surface.Lake:
+                    var lava = file.Scenery.Lava;
+                    m.DecalTexture = Sparkles(lava ? Color.FromHex("#2A0A04") : Color.FromHex("#E8F4FF"), lava ? 0.55f : 0.35f);
+                    m.Specular = lava ? 0.1f : 0.85f;
+                    m.Emission = lava ? Shade(Color.FromHex(look.Water), 0.8f) : Color.Black;
+                    break;
+                case Surface.Trunk when file.Scenery.Theme == SceneryTheme.City:
+                    // Lit windows at night.
+                    m.Emission = look.Night ? new Color(0.55f, 0.5f, 0.3f) : Color.Black;
+                    break;
                 case Surface.Ground:
                 case Surface.Foliage:
                 case Surface.Rock:
@@ -84,7 +99,7 @@ public static class TrackMaterials
             [Surface.Under] = TextureData.Noise(64, C(look.Under), Shade(C(look.Under), 0.8f), file.Number, 4),
             [Surface.Ground] = TextureData.Noise(128, C(look.Ground), C(look.GroundB), file.Scenery.Seed, 8),
             [Surface.Foliage] = TextureData.Noise(64, C(look.Foliage), Shade(C(look.Foliage), 0.75f), file.Scenery.Seed + 1, 4),
-            [Surface.Trunk] = TextureData.Solid(C(look.Trunk)),
+            [Surface.Trunk] = file.Scenery.Theme == SceneryTheme.City ? Windows(C(look.Trunk), C(look.Glow)) : TextureData.Solid(C(look.Trunk)),
             [Surface.Rock] = TextureData.Noise(64, C(look.Rock), Shade(C(look.Rock), 0.7f), file.Scenery.Seed + 2, 6),
             [Surface.Water] = TextureData.Noise(64, Color.White, new Color(0.75f, 0.85f, 1f), 7, 4),
             [Surface.Banner] = TextureData.Checker(64, 16, C("#111111"), C("#F4F4F4")),
@@ -96,7 +111,60 @@ public static class TrackMaterials
             [Surface.Cone] = Bands(C("#FF6A10"), C("#FFFFFF")),
             [Surface.Barrier] = Diagonals(C("#D02020"), C("#FFFFFF")),
             [Surface.Coin] = null,
+            [Surface.Glow] = null,
+            [Surface.Lake] = TextureData.Noise(64, C(look.Water), Shade(C(look.Water), 0.8f), file.Scenery.Seed + 3, 4),
         };
+    }
+
+    private static readonly ConcurrentDictionary<(Color, float), TextureData> SparkleCache = new();
+
+    /// <summary>Scattered see-through streaks (glints on water, crust on lava) laid over the lake's own texture.</summary>
+    private static TextureData Sparkles(Color c, float share) => SparkleCache.GetOrAdd((c, share), _ =>
+    {
+        const int size = 64;
+        var t = new TextureData(size, size) { Name = "destellos" };
+        var rng = new SceneryRandom(5);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                t.SetPixel(x, y, c with { A = 0 });
+            }
+        }
+        for (var k = 0; k < size * size * share / 6; k++)
+        {
+            var (x, y) = ((int)(rng.NextFloat() * size), (int)(rng.NextFloat() * size));
+            for (var i = 0; i < 6; i++)
+            {
+                t.SetPixel((x + i) % size, y, c with { A = 0.8f });
+            }
+        }
+        return t;
+    });
+
+    /// <summary>A wall of windows: dark frames, most panes lit, a few dark.</summary>
+    private static TextureData Windows(Color wall, Color light)
+    {
+        const int size = 64;
+        var t = new TextureData(size, size) { Name = "ventanas" };
+        var rng = new SceneryRandom(11);
+        var lit = new bool[8, 8];
+        for (var i = 0; i < 8; i++)
+        {
+            for (var j = 0; j < 8; j++)
+            {
+                lit[i, j] = rng.NextFloat() < 0.7f;
+            }
+        }
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var pane = x % 8 is > 1 and < 7 && y % 8 is > 2 and < 7;
+                t.SetPixel(x, y, pane ? (lit[x / 8, y / 8] ? light : Shade(wall, 0.4f)) : wall);
+            }
+        }
+        return t;
     }
 
     private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TumbleRush.Game.Content.Tracks;
 
 namespace TumbleRush.Game.Modes.Autoplay;
 
@@ -17,6 +18,11 @@ public sealed record AutoplayRequest(string Mode, int Track, int Ball)
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var track) || track < 1)
         {
             error = $"--autoplay: '{parts[1]}' is not a track number";
+            return false;
+        }
+        if (!TrackLibrary.IsBuilt(track))
+        {
+            error = $"--autoplay: track {track} is not built; the built tracks are {TrackLibrary.Describe()}";
             return false;
         }
         var ball = 1;

@@ -18,7 +18,8 @@ namespace TumbleRush.Game.Content.Scenes.Solo;
 public static class SoloRaceScene
 {
     public const string Name = "solo_pantallas_1";
-    public const int TrackCount = 3;
+    /// <summary>Track stands in the scene, one per built track number.</summary>
+    public static int TrackCount => TrackLibrary.Numbers[^1];
 
     public static string MusicPath(int n) => "musica/musica_carrera_" + n;
 
