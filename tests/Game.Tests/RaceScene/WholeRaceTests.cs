@@ -1,14 +1,14 @@
 using System.Text.Json;
+using TumbleRush.Game.Content.Tracks;
 
 namespace TumbleRush.Game.Tests.RaceScene;
 
 [Collection(GlobalStateCollection.Name)]
 public sealed class WholeRaceTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    public static TheoryData<int> Tracks() => [.. TrackLibrary.Numbers];
+
+    [Theory, MemberData(nameof(Tracks))]
     public void Ball_1_and_ball_10_finish_under_the_driver_and_ball_10_is_faster(int track)
     {
         var slow = RaceHarness.Run(track, 1);
@@ -19,6 +19,10 @@ public sealed class WholeRaceTests
         Assert.True(fast.Time < slow.Time, $"ball 10 {fast.Clock} should beat ball 1 {slow.Clock} on track {track}");
         // The clock starts at the start signal, 5 s into the scene, and counts in whole physics steps.
         Assert.InRange(slow.GameSeconds - RaceTimeSeconds(slow), 4.9, 6.0);
+        if (track > 3)
+        {
+            Assert.InRange(RaceTimeSeconds(slow), 40, 120);
+        }
     }
 
     [Fact]

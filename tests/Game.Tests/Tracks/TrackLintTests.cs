@@ -14,6 +14,7 @@ public sealed class TrackLintTests
     public void Tracks_one_to_three_are_shipped()
     {
         Assert.Subset(TrackLibrary.Numbers.ToHashSet(), new HashSet<int> { 1, 2, 3 });
+        Assert.Equal(Enumerable.Range(1, TrackLibrary.Numbers.Count), TrackLibrary.Numbers);
         Assert.All(TrackLibrary.Numbers, n => Assert.Equal(n, TrackLibrary.Load(n).Number));
     }
 
@@ -53,7 +54,9 @@ public sealed class TrackLintTests
             var floor = g.Line.FrameAt(w.Distance).Position.Y;
             // Put-back lowers the ball up to 2.5 below the waypoint, the out-of-track rule up to 1.
             Assert.True(w.Position.Y >= 1.65f, $"waypoint {w.Name} below the height where the out-of-track rule changes");
-            Assert.InRange(w.Position.Y - 2.5f - floor, 0.55f, 2f);
+            // A banked floor or a ramp within reach lifts it; a ball dropped from much higher bounces about.
+            var drop = w.Position.Y - 2.5f - floor;
+            Assert.True(drop is >= 0.55f and <= 2.5f, $"waypoint {w.Name} leaves the lowest put-back {drop:0.00} m over the floor's middle");
         }
     }
 
@@ -218,6 +221,135 @@ public sealed class TrackLintTests
         }
         var names = Geometry(n).Features.Select(f => f.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Moving_obstacles_stay_on_the_floor_and_always_leave_a_ball_a_way_past(int n)
+    {
+        var g = Geometry(n);
+        foreach (var f in g.Features.Where(f => f.Kind is TrackFeatureKind.Mover or TrackFeatureKind.Spinner))
+        {
+            Assert.Equal(TrackTags.Obstacle, f.Tag);
+            Assert.Contains("cerrad", f.Name);
+            Assert.InRange(f.Speed, 0.2f, 16f);
+            var frame = g.Line.FrameAt(f.Distance);
+            var right = frame.Right;
+            // Half the width each one sweeps across the channel, about the points it passes through.
+            var (reach, centres) = f.Kind == TrackFeatureKind.Mover
+                ? (f.Size.X * MathF.Sqrt(2f) / 2, Enumerable.Range(0, 11).Select(i => Vector3.Lerp(f.Position, f.EndPosition, i / 10f)).ToArray())
+                : (f.Size.X / 2, new[] { f.Position });
+            foreach (var c in centres)
+            {
+                var side = Vector3.Dot(c - frame.Position, right);
+                Assert.True(MathF.Abs(side) + reach <= frame.HalfWidth - 0.3f, $"{f.Name} reaches the wall ({side:0.0} m off the middle)");
+                var gap = MathF.Max(frame.HalfWidth - (side + reach), side - reach + frame.HalfWidth);
+                Assert.True(gap >= 3f, $"{f.Name} leaves only {gap:0.0} m free");
+                Assert.InRange(Vector3.Dot(c - frame.Position, frame.Up), 0.02f, 0.2f);
+            }
+            var mover = f.Kind == TrackFeatureKind.Mover;
+            Assert.True(!mover || Vector3.Distance(f.Position, f.EndPosition) > 0.5f, $"{f.Name} has nowhere to move");
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Every_track_carries_zones_pads_obstacles_coins_and_camera_changes_and_night_tracks_their_lights(int n)
+    {
+        var g = Geometry(n);
+        foreach (var kind in new[] { TrackFeatureKind.AccelerationZone, TrackFeatureKind.BrakingZone, TrackFeatureKind.BoostPad, TrackFeatureKind.CoinPoint })
+        {
+            Assert.Contains(g.Features, f => f.Kind == kind);
+        }
+        Assert.All(g.Features.Where(f => f.Kind is TrackFeatureKind.AccelerationZone or TrackFeatureKind.BrakingZone), z =>
+        {
+            Assert.InRange(z.Zone.Percent, 1, 100);
+            Assert.True(z.Zone.Seconds > 0 && z.Zone.SecondsHigh > 0 && z.Zone.SecondsVeryHigh >= 0, z.Name);
+        });
+        if (n > 3)
+        {
+            Assert.True(g.CollisionTriangles > 0);
+            Assert.Contains(g.Features, f => f.Kind is TrackFeatureKind.Obstacle or TrackFeatureKind.Mover or TrackFeatureKind.Spinner or TrackFeatureKind.Bouncer);
+            Assert.Contains(g.Features, f => f.Kind == TrackFeatureKind.CameraHeight);
+        }
+        var night = g.File.Look.Night;
+        Assert.Equal(night, g.Features.Any(f => f.Kind == TrackFeatureKind.Lights));
+        Assert.Equal(night, g.Decorations.Any(d => d.Name == "farolas"));
+        // Camera triggers set heights a player can still follow from.
+        Assert.All(g.OfKind(TrackFeatureKind.CameraHeight), c => Assert.InRange(c.Value, 8f, 25f));
+    }
+
+    [Fact]
+    public void Tracks_differ_in_name_theme_and_look_and_grow_longer_with_the_number()
+    {
+        var files = TrackLibrary.Numbers.Select(TrackLibrary.Load).ToList();
+        Assert.Equal(files.Count, files.Select(f => f.Name).Distinct().Count());
+        Assert.Equal(files.Count, files.Select(f => (f.Look.SkyTop, f.Look.FloorA)).Distinct().Count());
+        var built = files.Where(f => f.Number > 3).ToList();
+        Assert.True(built.Select(f => f.Scenery.Theme).Distinct().Count() >= Math.Min(built.Count, 10), "new tracks reuse too few themes");
+        for (var i = 1; i < files.Count; i++)
+        {
+            Assert.True(Geometry(files[i].Number).Length >= Geometry(files[i - 1].Number).Length - 60f, $"track {files[i].Number} is much shorter than the one before");
+        }
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Scenery_that_moves_keeps_off_the_channel_and_water_lies_below_it(int n)
+    {
+        var g = Geometry(n);
+        var lowest = g.StandingPoints.Min(p => p.Y);
+        foreach (var d in g.Decorations)
+        {
+            switch (d.Motion)
+            {
+                case DecorationMotion.Ripple:
+                    Assert.True(d.Mesh.Positions.Max(p => p.Y) < lowest - 8f, $"{d.Name} floods the track");
+                    break;
+                case DecorationMotion.Flow when d.Name == "rio":
+                    Assert.True(Math.Abs(g.File.Scenery.River) >= 20f, "the river runs too close to the track");
+                    Assert.All(d.Mesh.Positions.Where((_, i) => i % 7 == 0), p => Assert.True(NearestLineDistance(g, p) > 8f, $"the river meets the track at {p}"));
+                    break;
+                case DecorationMotion.Spin:
+                    Assert.True(NearestLineDistance(g, d.Position) > g.File.Width / 2 + 6f, $"{d.Name} turns over the track");
+                    break;
+                case DecorationMotion.Pulse:
+                    Assert.Contains(d.Name, g.Decorations.Where(b => b.Name.StartsWith("baliza", StringComparison.Ordinal)).Select(b => b.Name));
+                    Assert.InRange(d.Rate.X, 0.2f, d.Rate.Y - 0.1f);
+                    break;
+                case DecorationMotion.Flow:
+                case DecorationMotion.None:
+                default:
+                    break;
+            }
+        }
+        Assert.True(Enum.IsDefined(g.File.Scenery.Theme));
+        Assert.True(g.File.Scenery.Lake >= 0 && (!g.File.Scenery.Lava || g.File.Scenery.Lake > 0));
+        Assert.InRange(g.File.Scenery.BeaconSpacing, 0f, 200f);
+        Assert.True(g.File.Scenery.BeaconSpacing == 0 || g.File.Scenery.BeaconSpacing >= 8f);
+    }
+
+    [Theory, MemberData(nameof(Tracks))]
+    public void Half_pipes_keep_their_walls_well_above_the_round(int n)
+    {
+        var g = Geometry(n);
+        for (var d = 0f; d <= g.Length; d += 2f)
+        {
+            var f = g.Line.FrameAt(d);
+            Assert.InRange(f.Fillet, 0.2f, f.HalfWidth - 1.2f);
+            if (f.Fillet > 1.5f)
+            {
+                Assert.True(f.Wall >= f.Fillet + 1.2f, $"the half-pipe's wall at {d:0} m is barely above its round");
+            }
+        }
+    }
+
+    private static float NearestLineDistance(TrackGeometry g, Vector3 p)
+    {
+        var best = float.MaxValue;
+        for (var d = 0f; d <= g.Length; d += 3f)
+        {
+            var q = g.Line.FrameAt(d).Position;
+            best = MathF.Min(best, Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z)));
+        }
+        return best;
     }
 
     private static void AssertInsideChannel(TrackGeometry g, IEnumerable<TrackFeature> features)

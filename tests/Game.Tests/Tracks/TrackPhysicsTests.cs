@@ -29,7 +29,8 @@ public sealed class TrackPhysicsTests
             // The finish strip and the jump ramp sit on the floor; anything else in the way is a fault.
             Assert.True(first.GameObject.CompareTag(TrackTags.Surface) || first.GameObject.CompareTag(TrackTags.Finish),
                 $"{first.GameObject.Name} is first under {d:0.0} m");
-            Assert.InRange(first.Distance, 1.5f, 3.05f);
+            // Between rings of a steeply banked floor the flat triangles sit a few centimetres under the curve.
+            Assert.InRange(first.Distance, 1.5f, 3.1f);
         }
     }
 
@@ -143,6 +144,10 @@ public sealed class TrackPhysicsTests
             progress = Nearest(line, ball.Position, progress);
             var f = line.FrameAt(progress);
             var local = ball.Position - f.Position;
+            if (Environment.GetEnvironmentVariable("TRACK_DEBUG") == "1" && step % 6 == 0)
+            {
+                Console.WriteLine($"{progress:0.0} side {Vector3.Dot(local, f.Right):0.00} up {Vector3.Dot(local, f.Up):0.00} v {v.Length():0.0} wall {f.Wall:0.0} bank {f.Bank:0.0}");
+            }
             Assert.True(Vector3.Dot(local, f.Up) > -1f, $"ball fell through or off the track at {progress:0} m");
             Assert.True(MathF.Abs(Vector3.Dot(local, f.Right)) < f.HalfWidth + 1f, $"ball left the channel at {progress:0} m (speed {v.Length():0.0})");
         }

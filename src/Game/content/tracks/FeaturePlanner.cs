@@ -128,9 +128,9 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
         return distance >= from && distance <= to;
     });
 
-    /// <summary>How high a jump's ramp lifts the floor at a distance (0 off every ramp).</summary>
+    /// <summary>How high a jump's ramp lifts the floor within put-back reach of a distance (0 off every ramp).</summary>
     private float RampUnder(float distance) => file.Features
-        .Where(j => j.Type == FeatureType.Jump && distance >= j.At - 0.5f && distance <= j.At + j.Length + 0.5f)
+        .Where(j => j.Type == FeatureType.Jump && distance >= j.At - PutBackReach - 0.5f && distance <= j.At + j.Length + PutBackReach + 0.5f)
         .Select(j => j.Value > 0 ? j.Value : 1f)
         .DefaultIfEmpty(0f)
         .Max();
@@ -176,8 +176,12 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
                 break;
             case FeatureType.Mover:
             {
-                var size = new Vector3(d.Width > 0 ? d.Width : 2.6f, 1.1f, 0.8f);
-                _features.Add(new TrackFeature(TrackFeatureKind.Mover, $"cerradura_movil_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, ObstacleLift), at.Rotation)
+                // A square pillar turned corner-first up the track: whatever meets it glances off to a side.
+                var across = d.Width > 0 ? d.Width : 2.4f;
+                var side = across / MathF.Sqrt(2f);
+                var size = new Vector3(side, 1.1f, side);
+                var diamond = at.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+                _features.Add(new TrackFeature(TrackFeatureKind.Mover, $"cerradura_movil_{n}", TrackTags.Obstacle, d.At, at.At(d.Offset, ObstacleLift), diamond)
                 {
                     Index = n,
                     Size = size,

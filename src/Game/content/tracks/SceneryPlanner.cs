@@ -213,7 +213,7 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
         var m = new MeshBuilder();
         var a = min - new Vector2(reach);
         var b = max + new Vector2(reach);
-        m.FlatQuad(new Vector3(a.X, y, a.Y), new Vector3(a.X, y, b.Y), new Vector3(b.X, y, b.Y), new Vector3(b.X, y, a.Y), Vector3.UnitY, (b - a) / 16f);
+        m.FlatQuad(new Vector3(a.X, y, a.Y), new Vector3(a.X, y, b.Y), new Vector3(b.X, y, b.Y), new Vector3(b.X, y, a.Y), Vector3.UnitY, (b - a) / 40f);
         return new Decoration("lago", m.Build("lago"), Surface.Lake, CastShadows: false) { Motion = DecorationMotion.Ripple, Rate = new Vector3(0.02f, 0.015f, 0) };
     }
 

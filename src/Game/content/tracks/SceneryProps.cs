@@ -18,7 +18,7 @@ public static class SceneryProps
     private static readonly MeshData CactusColumn = Shapes.Prism(0.45f, 0.4f, 4.5f, 8, "cactus");
     private static readonly MeshData CactusArm = Shapes.Prism(0.3f, 0.28f, 1.6f, 8, "brazo");
     private static readonly MeshData Block = Shapes.Box(Vector3.One, onGround: true, "bloque");
-    private static readonly MeshData Crystal = Shapes.Prism(0.8f, 0f, 5f, 6, "cristal", cap: false);
+    private static readonly MeshData Crystal = Shapes.Prism(1.4f, 0f, 9f, 6, "cristal", cap: false);
     private static readonly MeshData Stick = Shapes.Prism(0.12f, 0.12f, 4f, 6, "palo", cap: false);
     private static readonly MeshData Disc = Shapes.Prism(1.5f, 1.5f, 0.4f, 14, "piruleta");
     private static readonly MeshData Drop = Shapes.Prism(1.1f, 0.5f, 1.2f, 10, "gominola");
@@ -27,6 +27,10 @@ public static class SceneryProps
     private static readonly MeshData Column = Shapes.Prism(0.7f, 0.65f, 1f, 12, "columna");
     private static readonly MeshData Chimney = Shapes.Prism(1.2f, 0.9f, 16f, 10, "chimenea");
     private static readonly MeshData Band = Shapes.Prism(0.95f, 0.92f, 0.6f, 10, "franja", cap: false);
+    private static readonly MeshData Spire = Shapes.Prism(2.2f, 0.5f, 8f, 7, "aguja");
+    private static readonly MeshData Vent = Shapes.Prism(0.55f, 0.2f, 1.2f, 7, "chimenea_lava");
+    private static readonly MeshData Pillar = Shapes.Prism(0.35f, 0.35f, 14f, 6, "pilar");
+    private static readonly MeshData Ring = Shapes.Prism(0.6f, 0.6f, 0.35f, 6, "anillo_neon", cap: false);
 
     public delegate MeshBuilder Into(Surface surface);
 
@@ -95,6 +99,17 @@ public static class SceneryProps
                 into(Surface.Trunk).Append(Block, Matrix4x4.CreateScale(0.4f, 4f, 0.4f) * Matrix4x4.CreateTranslation(1.6f, 0, 0) * m);
                 into(Surface.Trunk).Append(Block, Matrix4x4.CreateScale(4f, 0.45f, 0.5f) * Matrix4x4.CreateTranslation(0, 4f, 0) * m);
                 break;
+            case SceneryTheme.Volcano:
+                into(Surface.Rock).Append(Spire, m);
+                into(Surface.Glow).Append(Vent, Matrix4x4.CreateTranslation(0, 7.6f, 0) * m);
+                break;
+            case SceneryTheme.Neon:
+                into(Surface.Rock).Append(Pillar, m);
+                for (var k = 0; k < 3; k++)
+                {
+                    into(Surface.Glow).Append(Ring, Matrix4x4.CreateTranslation(0, 4f + 4f * k, 0) * m);
+                }
+                break;
             case SceneryTheme.Clouds:
                 for (var k = 0; k < 4; k++)
                 {
@@ -130,6 +145,9 @@ public static class SceneryProps
                 break;
             }
             case SceneryTheme.Clouds:
+                break;
+            case SceneryTheme.Neon:
+                into(Surface.Glow).Append(Block, Matrix4x4.CreateScale(rng.Range(0.6f, 1.6f)) * m);
                 break;
             default:
                 into(Surface.Rock).Append(Shapes.Rock(rng.NextUInt(), rng.Range(0.8f, 2.4f)), Matrix4x4.CreateTranslation(0, -0.3f, 0) * m);

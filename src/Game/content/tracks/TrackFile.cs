@@ -185,6 +185,8 @@ public enum SceneryTheme
     Mine,
     Clouds,
     Space,
+    Volcano,
+    Neon,
 }
 
 /// <summary>Scenery beside the track, placed from <see cref="Seed"/> so every build is the same.</summary>

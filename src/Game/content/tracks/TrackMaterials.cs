@@ -59,9 +59,9 @@ public static class TrackMaterials
                     break;
                 case Surface.Lake:
                     var lava = file.Scenery.Lava;
-                    m.DecalTexture = Sparkles(lava ? Color.FromHex("#2A0A04") : Color.FromHex("#E8F4FF"), lava ? 0.55f : 0.35f);
+                    m.DecalTexture = Sparkles(lava ? Color.FromHex("#2A0A04") : Color.FromHex("#E8F4FF"), lava ? 0.3f : 0.012f);
                     m.Specular = lava ? 0.1f : 0.85f;
-                    m.Emission = lava ? Shade(Color.FromHex(look.Water), 0.8f) : Color.Black;
+                    m.Emission = lava ? Shade(Color.FromHex(look.Water), 0.55f) : Color.Black;
                     break;
                 case Surface.Trunk when file.Scenery.Theme == SceneryTheme.City:
                     // Lit windows at night.
@@ -136,7 +136,7 @@ public static class TrackMaterials
             var (x, y) = ((int)(rng.NextFloat() * size), (int)(rng.NextFloat() * size));
             for (var i = 0; i < 6; i++)
             {
-                t.SetPixel((x + i) % size, y, c with { A = 0.8f });
+                t.SetPixel((x + i) % size, y, c with { A = 0.6f });
             }
         }
         return t;
