@@ -34,7 +34,7 @@ public sealed class SoloSceneTests
 
             var c = host.World.FindObjectOfType<control_pantalla>()!;
             Assert.NotNull(c.mibola);
-            Assert.Equal([true, false, false], c.pantallas.Select(p => p.ActiveSelf));
+            Assert.Equal([true, .. Enumerable.Repeat(false, SoloRaceScene.TrackCount - 1)], c.pantallas.Select(p => p.ActiveSelf));
             Assert.InRange(Global_var.musica_activa, 1, 4);
 
             c.cronometro!.Text = "00:44.500";
