@@ -77,6 +77,7 @@ public static class GameRunner
         Global_var.Reset(world.Time.WallClock);
         GameSetup.RegisterContent(world);
         Menus.AjustesEscritorio.Aplicar(world);
+        Boot.FpsDisplay.Crear(world);
         var scene = options.Scene ?? GameSetup.FirstScene;
         if (options.Autoplay is { } autoplay)
         {

@@ -6,8 +6,8 @@ using TumbleRush.Engine.UI;
 namespace TumbleRush.Game.Menus.Style;
 
 /// <summary>
-/// The feel of a menu button: it grows a little under the pointer, sinks while held, and ticks when the pointer
-/// comes over it and clicks when chosen. The tint of each state is the button's own (<see cref="MenuStyle"/>).
+/// The feel of a menu button: it grows a little under the pointer or the keyboard focus, sinks while held, and
+/// ticks when the pointer or the focus comes onto it and clicks when chosen. The tint of each state is the button's own (<see cref="MenuStyle"/>).
 /// Scaling eases on unscaled time, so a paused game's menus still answer.
 /// </summary>
 public sealed class BotonMenu : Component
@@ -57,7 +57,7 @@ public sealed class BotonMenu : Component
             return;
         }
         var look = _button.Look;
-        var over = look is ButtonLook.Hover or ButtonLook.Pressed || IsFocused(_button);
+        var over = look is ButtonLook.Hover or ButtonLook.Pressed || (_button.IsFocused && World.Ui.FocusVisible);
         if (over && !_wasOver && clip is not null)
         {
             sonido_hover?.PlayOneShot(clip, 0.35f);
@@ -77,6 +77,4 @@ public sealed class BotonMenu : Component
         }
         _rect.Scale = new Vector2(_scale);
     }
-
-    private static bool IsFocused(UiButton button) => false;
 }

@@ -46,6 +46,17 @@ public sealed class MenuKit
     public GameWorld World { get; }
     public GameObject Canvas { get; }
 
+    /// <summary>
+    /// Makes the canvas one screen for keyboard and pad navigation: arrows, Tab and the d-pad move the focus
+    /// among its buttons, Enter or pad A chooses, Escape or pad B runs <paramref name="back"/>.
+    /// </summary>
+    public UiScreen Screen(Action back, UiPointerHandler? firstFocus = null) =>
+        Canvas.AddComponent<UiScreen>(s =>
+        {
+            s.Back = back;
+            s.FirstFocus = firstFocus;
+        });
+
     /// <summary>A full-canvas glass over the 3D backdrop.</summary>
     public GameObject Glass(GameObject parent, string name, Color color)
     {
@@ -124,14 +135,14 @@ public sealed class MenuKit
         return b;
     }
 
-    /// <summary>The back button of a screen, bottom left, chosen by Escape and the pad's B as well.</summary>
+    /// <summary>The back button of a screen, bottom left (Escape and pad B do the same through the screen's back action).</summary>
     public MenuButton BackButton(GameObject parent, string label, Action onClick) =>
-        Button(parent, "boton_volver", label, BottomLeft, new Vector2(60, 50), new Vector2(360, MenuStyle.ButtonHeight), MenuStyle.Neutral, onClick,
-            keys: [Key.Escape], pad: [PadButton.East]);
+        Button(parent, "boton_volver", label, BottomLeft, new Vector2(60, 50), new Vector2(360, MenuStyle.ButtonHeight), MenuStyle.Neutral, onClick);
 
     /// <summary>
     /// A modal dialog, hidden: a shade over the whole screen that takes every click, and a card with a message
-    /// above a row of buttons. The last button is also chosen by Escape (it closes or declines).
+    /// above a row of buttons. It is a screen of its own, so the focus stays inside while it shows; Escape and
+    /// pad B choose the last button (it closes or declines) unless the dialog's <see cref="UiScreen.Back"/> is set.
     /// </summary>
     public (GameObject Panel, UiText Message, MenuButton[] Buttons) Dialog(string name, string message, Vector2 cardSize,
         params (string Label, Color Color, Action OnClick)[] buttons)
@@ -147,10 +158,15 @@ public sealed class MenuKit
         for (var i = 0; i < buttons.Length; i++)
         {
             var x = (i - (buttons.Length - 1) / 2f) * (width + 30);
-            var last = i == buttons.Length - 1;
             made[i] = Button(card, "boton_" + i, buttons[i].Label, BottomCentre, new Vector2(x, 40), new Vector2(width, MenuStyle.ButtonHeight),
-                buttons[i].Color, buttons[i].OnClick, MenuStyle.Button * 0.9f, keys: last ? [Key.Escape] : null, pad: last ? [PadButton.East] : null);
+                buttons[i].Color, buttons[i].OnClick, MenuStyle.Button * 0.9f);
         }
+        var lastButton = made[^1].Button;
+        panel.AddComponent<UiScreen>(s =>
+        {
+            s.Back = lastButton.Click;
+            s.FirstFocus = made[0].Button;
+        });
         panel.AddComponent<DialogoModal>();
         panel.SetActive(false);
         return (panel, text, made);

@@ -67,5 +67,6 @@ public static class CreditsScene
         }
 
         kit.BackButton(canvas, spanish ? "Volver" : "Back", back.cargar_escena_principal);
+        kit.Screen(back.cargar_escena_principal);
     }
 }

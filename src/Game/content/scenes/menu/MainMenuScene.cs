@@ -1,6 +1,5 @@
 using System.Numerics;
 using TumbleRush.Engine.Core;
-using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Boot;
@@ -105,7 +104,8 @@ public static class MainMenuScene
             (T("Cancelar", "Cancel"), MenuStyle.Neutral, () => { }));
         quitDialog.Buttons[1].Button.OnClick = () => quitDialog.Panel.SetActive(false);
         kit.Button(canvas, "boton_salir", T("Salir", "Quit"), BottomRight, new Vector2(-60, 50), new Vector2(300, MenuStyle.ButtonHeight),
-            MenuStyle.Neutral, () => quitDialog.Panel.SetActive(true), keys: [Key.Escape], pad: [PadButton.East]);
+            MenuStyle.Neutral, () => quitDialog.Panel.SetActive(true));
+        kit.Screen(() => quitDialog.Panel.SetActive(true), play.Button);
 
         GameObject? rate = null;
         var rating = kit.Dialog("panel_rateMe", "", new Vector2(1100, 700),
@@ -114,10 +114,7 @@ public static class MainMenuScene
             ("", MenuStyle.Danger, () => { menu.desactivar_rateme(); rate!.SetActive(false); }));
         rate = rating.Panel;
         // Escape means "later", never "don't rate".
-        rating.Buttons[2].Button.Shortcuts.Clear();
-        rating.Buttons[2].Button.PadShortcuts.Clear();
-        rating.Buttons[0].Button.Shortcuts.Add(Key.Escape);
-        rating.Buttons[0].Button.PadShortcuts.Add(PadButton.East);
+        rating.Panel.GetComponent<UiScreen>()!.Back = rating.Buttons[0].Button.Click;
 
         var noVersus = Notice(kit, "panel_no_versus");
         var google = Notice(kit, "panel_google_juegos");
@@ -181,7 +178,6 @@ public static class MainMenuScene
         GameObject? panel = null;
         var d = kit.Dialog(name, "", new Vector2(1000, 480), ("OK", MenuStyle.Primary, () => panel!.SetActive(false)));
         panel = d.Panel;
-        d.Buttons[0].Button.Shortcuts.Add(Key.Enter);
         return (d.Panel, d.Message);
     }
 }

@@ -2,7 +2,7 @@ using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Game.Content.Scenes.Menu;
 
-/// <summary>Registers the menu screens: the main menu, the credits, the settings and the calibration.</summary>
+/// <summary>Registers the menu screens: the main menu, the credits, the settings and the first-run calibration.</summary>
 public static class MenuScenes
 {
     public static void Register(GameWorld world)
@@ -10,5 +10,6 @@ public static class MenuScenes
         MainMenuScene.Register(world);
         CreditsScene.Register(world);
         SettingsScene.Register(world);
+        CalibrationScene.Register(world);
     }
 }

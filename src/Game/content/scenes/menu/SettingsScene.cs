@@ -82,12 +82,29 @@ public static class SettingsScene
             y -= 76;
         }
 
+        // What the window runs at, for a player choosing between vsync and shadows.
+        var resolution = kit.Body(canvas, "texto_resolucion", "", BottomRight, new Vector2(-300, 40), new Vector2(240, 44), 26,
+            MenuStyle.TextMuted, TextAlign.MiddleRight);
+        kit.Body(canvas, "etiqueta_fps", "FPS", BottomRight, new Vector2(-40, 40), new Vector2(70, 44), 26, MenuStyle.TextMuted, TextAlign.MiddleRight);
+        var fps = kit.Body(canvas, "contador_fps", "", BottomRight, new Vector2(-120, 40), new Vector2(150, 44), 26, MenuStyle.Text,
+            TextAlign.MiddleRight);
+        fps.GameObject.AddComponent<Boot.contador_FPS>(c => c.texto_resolucion = resolution);
+
         kit.BackButton(canvas, T("Volver", "Back"), settings.cargar_escena_principal);
+        kit.Screen(settings.cargar_escena_principal, musicOn.Button);
 
         var wait = kit.Dialog("panel_espera", "", new Vector2(900, 460), (T("Cancelar", "Cancel"), MenuStyle.Neutral, desktop.cancelar_espera));
-        // Every key and pad button is the player's to bind while this shows: the cancel button takes none.
-        wait.Buttons[0].Button.Shortcuts.Clear();
-        wait.Buttons[0].Button.PadShortcuts.Clear();
+        // Every key and pad button but Escape is the player's to bind while this shows: the cancel button takes no
+        // focus (so Enter and pad A choose nothing) and the dialog's back only cancels a key, never a pad button.
+        wait.Buttons[0].Button.Focusable = false;
+        var waitScreen = wait.Panel.GetComponent<UiScreen>()!;
+        waitScreen.Back = () =>
+        {
+            if (desktop.esperando is { Mando: false })
+            {
+                desktop.cancelar_espera();
+            }
+        };
         desktop.panel_espera = wait.Panel;
         desktop.texto_espera = wait.Message;
         return (settings, desktop);
