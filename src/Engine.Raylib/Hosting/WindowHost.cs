@@ -2,6 +2,7 @@ using System.Globalization;
 using Raylib_cs;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Device;
+using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Raylib.Audio;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.Raylib.Rendering;
@@ -54,7 +55,7 @@ public sealed class WindowHost : IDisposable
         {
             throw new InvalidOperationException(NoWindowMessage);
         }
-        Rl.SetWindowMinSize(_options.MinWidth, _options.MinHeight);
+        FitToScreen();
         if (_options.Icon is { } icon)
         {
             SetIcon(icon);
@@ -69,6 +70,34 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _vsyncApplied;
+
+    /// <summary>The size of the window the last time it was a window (not fullscreen), to store for the next start.</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
+
+    // The first window fits the monitor's work area (a stored size is kept when it fits), centred on it.
+    private void FitToScreen()
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var (mw, mh) = (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+        var size = (_options.Width, _options.Height);
+        if (mw > 0 && mh > 0)
+        {
+            // A window manager publishes the work area (the screen less its panels) and adds a title bar;
+            // without one, the window may take the whole screen.
+            var area = X11WorkArea.Query() is { } wa
+                ? (Math.Min(wa.Width, mw) - 2 * WindowFit.ReservedSide, Math.Min(wa.Height, mh) - WindowFit.TitleBar)
+                : OperatingSystem.IsLinux() ? (mw, mh) : WindowFit.WorkArea(mw, mh);
+            size = WindowFit.Choose((_options.Width, _options.Height), _options.StoredSize, area);
+            if (size != (Rl.GetScreenWidth(), Rl.GetScreenHeight()))
+            {
+                Rl.SetWindowSize(size.Width, size.Height);
+            }
+            var origin = Rl.GetMonitorPosition(monitor);
+            Rl.SetWindowPosition((int)origin.X + Math.Max(0, (mw - size.Width) / 2), (int)origin.Y + Math.Max(0, (mh - size.Height) / 2));
+        }
+        Rl.SetWindowMinSize(Math.Min(_options.MinWidth, size.Width), Math.Min(_options.MinHeight, size.Height));
+        WindowedSize = size;
+    }
 
     private const string NoWindowMessage = "Could not open a window (no display?). Run with --headless, or under xvfb-run.";
 
@@ -158,6 +187,21 @@ public sealed class WindowHost : IDisposable
 
     // The keys flip the device's request; ApplyDisplayMode then makes the window follow it, so the settings
     // screen and the keys never disagree about the mode.
+    /// <summary>The window's size now when it is a window, else the size it had before it went fullscreen.</summary>
+    public (int Width, int Height) CurrentWindowedSize()
+    {
+        RememberWindowedSize();
+        return WindowedSize;
+    }
+
+    private void RememberWindowedSize()
+    {
+        if (!Rl.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Rl.IsWindowFullscreen() && !Rl.IsWindowMinimized())
+        {
+            WindowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+    }
+
     private static void HandleWindowKeys(GameWorld world)
     {
         var alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
@@ -171,6 +215,7 @@ public sealed class WindowHost : IDisposable
     {
         if (world.Device.Fullscreen != Rl.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
+            RememberWindowedSize();
             Rl.ToggleBorderlessWindowed();
         }
         if (world.Device.VSync != _vsyncApplied)
@@ -200,6 +245,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        RememberWindowedSize();
         if (_frameLog is not null)
         {
             File.WriteAllLines(_frameLogPath!, _frameLog.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.000} {f.Scene}")));

@@ -11,6 +11,9 @@ public sealed record WindowHostOptions
     public TextureData? Icon { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The size the player left the window at last time; used when it fits the screen.</summary>
+    public (int Width, int Height)? StoredSize { get; init; }
+
     public int MinWidth { get; init; } = 800;
     public int MinHeight { get; init; } = 450;
 

@@ -6,6 +6,7 @@ using TumbleRush.Engine.Scripting;
 using TumbleRush.Engine.Raylib.Hosting;
 using TumbleRush.Game.Content.Icon;
 using TumbleRush.Game.Modes.Autoplay;
+using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -15,9 +16,16 @@ public static class WindowedRunner
     public static int Run(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps = null)
     {
         WindowHost host;
+        var headless = GameSetup.CreateOptions(options, folders, log, settings);
         try
         {
-            host = new WindowHost(new WindowHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot, Icon = GameIcon.Render(64) });
+            host = new WindowHost(new WindowHostOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.Screenshot,
+                Icon = GameIcon.Render(64),
+                StoredSize = WindowFit.Parse(headless.Preferences?.GetString(PreferenceKeys.tamano_ventana)),
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -26,7 +34,6 @@ public static class WindowedRunner
         }
         using (host)
         {
-            var headless = GameSetup.CreateOptions(options, folders, log, settings);
             var appId = headless.Device?.ApplicationId ?? "com.tumblerush.game";
             using var world = new GameWorld(new WorldOptions
             {
@@ -57,6 +64,7 @@ public static class WindowedRunner
             {
                 host.Run(world);
             }
+            world.Preferences.SetString(PreferenceKeys.tamano_ventana, WindowFit.Format(host.CurrentWindowedSize()));
             world.Preferences.Save();
             return code;
         }

@@ -26,6 +26,9 @@ public static class PreferenceKeys
 
     // Desktop settings of the settings screen.
 
+    /// <summary>The window's size when the game last closed, "1280x720" (desktop only; missing: fitted to the screen).</summary>
+    public const string tamano_ventana = "tamano_ventana";
+
     /// <summary>1 borderless fullscreen, 0 a window (missing: window).</summary>
     public const string pantalla_completa = "pantalla_completa";
 

@@ -99,3 +99,16 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that needs a display: skipped, with the reason, when Xvfb is not installed.</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (VirtualDisplay.XvfbPath is null)
+        {
+            Skip = VirtualDisplay.SkipReason;
+        }
+    }
+}
