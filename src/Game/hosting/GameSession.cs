@@ -37,7 +37,7 @@ public sealed class GameSession : IDisposable
             {
                 throw new CommandLine.UsageException($"server address '{named}' refused: {why}");
             }
-            ServidorConfig.base_url = uri.ToString();
+            ServidorConfig.base_url = ScriptFolder(uri).ToString();
             return new GameSession(ServidorConfig.base_url, null);
         }
         var server = EmbeddedServer.StartAsync(folders.ServerDataDir).GetAwaiter().GetResult();
@@ -45,6 +45,10 @@ public sealed class GameSession : IDisposable
         log.Info($"embedded game server at {ServidorConfig.base_url} (data in {folders.ServerDataDir})");
         return new GameSession(ServidorConfig.base_url, server);
     }
+
+    /// <summary>The folder the scripts live in: a server's root address gets the server's default folder.</summary>
+    public static Uri ScriptFolder(Uri server) =>
+        server.AbsolutePath is "" or "/" ? new Uri(server, ServerSettings.DefaultBasePath.TrimStart('/')) : server;
 
     public void Dispose()
     {

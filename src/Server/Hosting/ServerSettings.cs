@@ -60,7 +60,10 @@ public sealed class RateLimitSettings
 public sealed class ServerSettings
 {
     /// <summary>Path under which the scripts live, with leading and trailing slash.</summary>
-    public string BasePath { get; set; } = "/juego/";
+    /// <summary>The folder the scripts answer under when the settings name none.</summary>
+    public const string DefaultBasePath = "/juego/";
+
+    public string BasePath { get; set; } = DefaultBasePath;
 
     /// <summary>The obtener_disponibilidad.php reply: "1" open, "2" update required, other text maintenance.</summary>
     public string Availability { get; set; } = "1";
