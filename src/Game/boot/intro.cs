@@ -1,6 +1,7 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Routines;
 using TumbleRush.Engine.UI;
+using TumbleRush.Game.Modes;
 using TumbleRush.Game.Net;
 using TumbleRush.Game.State;
 
@@ -74,6 +75,8 @@ public sealed partial class intro : Component
         {
             World.GamesAccount.Activate();
         }
+        // The next screens show the last track played: its geometry is built while the boot waits.
+        Content.Tracks.TrackGeometry.Preload(AperturaCarrera.UltimaPantalla(World));
         Global_var.cadena_skins_usu = "";
         Global_var.skin_seleccionada = 0;
         Global_var.cuenta_video_recompensado.iniciar_cuenta_atras(TimeSpan.Zero);

@@ -15,8 +15,33 @@ public static class GameRunner
         var log = new ConsoleLog();
         var steps = options.Script is { } path ? ScriptRun.Load(path) : null;
         var settings = GameSettings.Load();
-        using var session = GameSession.Start(options, settings, folders, log);
-        return options.Headless ? RunHeadless(options, settings, folders, log, steps) : WindowedRunner.Run(options, settings, folders, log, steps);
+        // The embedded server starts while the window opens; the first scene waits for it.
+        var starting = Task.Run(() => GameSession.Start(options, settings, folders, log));
+        GameSession Session() => starting.GetAwaiter().GetResult();
+        try
+        {
+            if (options.Headless)
+            {
+                Session();
+                return RunHeadless(options, settings, folders, log, steps);
+            }
+            return WindowedRunner.Run(options, settings, folders, log, steps, () => Session());
+        }
+        finally
+        {
+            try
+            {
+                starting.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Reported where the session was waited for; a run that never got that far has its own exit code.
+            }
+            if (starting.IsCompletedSuccessfully)
+            {
+                starting.Result.Dispose();
+            }
+        }
     }
 
     private static int RunHeadless(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps)

@@ -52,6 +52,10 @@ public static class ScriptRun
             Console.Error.WriteLine($"tumble-rush: the script stopped before its end, at {player.Current}");
             return 1;
         }
+        else
+        {
+            Console.Error.WriteLine("[script] all steps passed");
+        }
         return player.ExitCode;
     }
 }

@@ -13,7 +13,8 @@ namespace TumbleRush.Game.Hosting;
 /// <summary>Runs the game in a desktop window.</summary>
 public static class WindowedRunner
 {
-    public static int Run(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps = null)
+    public static int Run(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log, IReadOnlyList<ScriptStep>? steps = null,
+        Action? waitForServer = null)
     {
         WindowHost host;
         var headless = GameSetup.CreateOptions(options, folders, log, settings);
@@ -51,6 +52,7 @@ public static class WindowedRunner
             var script = new ScriptedInput();
             var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(world, autoplay, script, GameRunner.PrintResult) : null;
             var player = steps is null ? null : ScriptRun.Player(steps, world, script, path => host.Renderer.Render(world, () => ScreenCapture.Save(path)));
+            waitForServer?.Invoke();
             if (!GameRunner.StartFirstScene(world, options))
             {
                 return 2;

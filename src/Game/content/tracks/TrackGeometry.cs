@@ -106,6 +106,29 @@ public sealed class TrackGeometry
     public static TrackGeometry For(int trackNumber) =>
         Cache.GetOrAdd(trackNumber, n => new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(n)))).Value;
 
+    /// <summary>
+    /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's
+    /// backdrop after the boot's waits) finds it made; <see cref="For"/> waits for a build under way. A track
+    /// that does not exist is left alone.
+    /// </summary>
+    public static void Preload(int trackNumber)
+    {
+        if (TrackLibrary.Numbers.Contains(trackNumber) && !Cache.ContainsKey(trackNumber))
+        {
+            ThreadPool.QueueUserWorkItem(static n =>
+            {
+                try
+                {
+                    _ = For(n);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or FormatException or System.Text.Json.JsonException)
+                {
+                    // The scene that needs the track meets the same fault on the frame loop and reports it there.
+                }
+            }, trackNumber, preferLocal: false);
+        }
+    }
+
     /// <summary>Builds from a file without caching (tests of hand-made tracks).</summary>
     public static TrackGeometry Create(TrackFile file) => new(file);
 }
