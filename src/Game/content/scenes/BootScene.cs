@@ -18,7 +18,8 @@ public static class BootScene
     public const string Name = "intro";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color Card = new(0.07f, 0.10f, 0.19f, 0.94f);
+    // Opaque: the title behind a panel would show through its outline.
+    private static readonly Color Card = new(0.07f, 0.10f, 0.19f);
     private static readonly Color ButtonBlue = Color.FromHex("#2F7DE1");
 
     public static void Build(GameWorld world)
