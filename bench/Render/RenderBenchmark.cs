@@ -12,7 +12,7 @@ namespace TumbleRush.Bench.Render;
 /// frame measured in the same run; the scenes take turns in short rounds so a busy machine weighs on all alike.
 /// With --race, a windowed autoplay race on track 2 (the game in a child process, shadows on and off).
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- render`.
-/// Options: FRAMES, --stages (per-stage split with GPU waits), --size WxH, --race [TRACK].
+/// Options: FRAMES, --stages (per-stage split with GPU waits), --size WxH, --race [TRACK], --mode solo|vs, --race-frames N.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -75,13 +75,19 @@ public sealed class RenderBenchmark : IBenchmark
         }
         if (args.Contains("--race"))
         {
-            var track = int.TryParse(Option(args, "--race"), out var t) ? t : 2;
+            var track = int.TryParse(Option(args, "--race"), out var t) ? t : 3;
+            var mode = Option(args, "--mode") ?? "solo";
+            var raceFrames = int.TryParse(Option(args, "--race-frames"), out var rf) ? rf : 2400;
             foreach (var shadows in new[] { false, true })
             {
-                var race = Race(track, shadows);
-                Console.WriteLine(race is { } ms
-                    ? $"race (track {track}), shadows {(shadows ? "soft" : "off ")}: {ms:0.00} ms  ratio to empty {ms / empty:0.0}x  (target < {(shadows ? 25 : 16)} ms)"
-                    : $"race (track {track}), shadows {(shadows ? "soft" : "off")}: no race frames recorded");
+                var label = $"race ({mode}, track {track}), shadows {(shadows ? "soft" : "off ")}";
+                Console.WriteLine(Race(mode, track, shadows, raceFrames, stages: false) is { } race
+                    ? $"{label}: {race.Race:0.00} ms, empty {race.Empty:0.00} ms in the same child; ratio {race.Ratio:0.0}x (rounds {race.Low:0.0}-{race.High:0.0}x, {race.Rounds} rounds; target <= {(shadows ? 11 : 7)}x)"
+                    : $"{label}: no race frames recorded");
+                if (args.Contains("--stages") && Race(mode, track, shadows, raceFrames, stages: true) is { Stages: { } split })
+                {
+                    Console.WriteLine($"  stages (GPU waited for after each): {split}");
+                }
             }
         }
         return Task.FromResult(0);
@@ -131,11 +137,14 @@ public sealed class RenderBenchmark : IBenchmark
         return $"{string.Join(", ", parts)}; total {Measure.Median(totals):0.00} ms";
     }
 
-    // The game itself in a child process (its own window and embedded server) under the autoplay driver; the
-    // window host logs every frame, and the race scene's frames after its first second count.
-    private static double? Race(int track, bool shadows)
+    private sealed record RaceFrames(double Race, double Empty, double Ratio, double Low, double High, int Rounds, string? Stages);
+
+    // The game itself in a child process (its own window and embedded server) under the autoplay driver. The window
+    // host logs every frame and, after every 60 frames of the game, draws 60 frames of an empty world: race and
+    // baseline take turns in the same process. The race scene's frames after its first second count.
+    private static RaceFrames? Race(string mode, int track, bool shadows, int frames, bool stages)
     {
-        const string raceScene = "solo_pantallas_1";
+        const int round = 60;
         var dir = Directory.CreateTempSubdirectory("tumble-render-bench-");
         try
         {
@@ -143,10 +152,15 @@ public sealed class RenderBenchmark : IBenchmark
             var log = Path.Combine(dir.FullName, "frames.txt");
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "TumbleRush"))
             {
-                ArgumentList = { "--data-dir", dir.FullName, "--autoplay", $"solo:{track}", "--frames", "1500" },
+                ArgumentList = { "--data-dir", dir.FullName, "--autoplay", $"{mode}:{track}", "--frames", frames.ToString(CultureInfo.InvariantCulture) },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
-                Environment = { [WindowHost.FrameLogVariable] = log },
+                Environment =
+                {
+                    [WindowHost.FrameLogVariable] = log,
+                    [WindowHost.FrameBaselineVariable] = round.ToString(CultureInfo.InvariantCulture),
+                    [WindowHost.FrameStagesVariable] = stages ? "1" : "0",
+                },
             };
             using var child = Process.Start(start)!;
             _ = child.StandardOutput.ReadToEndAsync();
@@ -156,17 +170,60 @@ public sealed class RenderBenchmark : IBenchmark
             {
                 return null;
             }
-            var race = File.ReadLines(log)
-                .Select(l => l.Split(' ', 2))
-                .Where(p => p.Length == 2 && p[1] == raceScene)
-                .Select(p => double.Parse(p[0], CultureInfo.InvariantCulture))
-                .Skip(60)
-                .ToList();
-            return race.Count == 0 ? null : Measure.Median(race);
+            var lines = File.ReadLines(log).Select(l => l.Split(' ')).Where(p => p.Length >= 2).ToList();
+            var raceSeen = 0;
+            // Rounds: a run of race frames, then the empty frames after it.
+            var rounds = new List<(List<double> Race, List<double> Empty)>();
+            var stageRows = new List<double[]>();
+            var inRace = false;
+            foreach (var p in lines)
+            {
+                var ms = double.Parse(p[0], CultureInfo.InvariantCulture);
+                if (p[1] == WindowHost.BaselineScene)
+                {
+                    if (inRace && rounds.Count > 0)
+                    {
+                        rounds[^1].Empty.Add(ms);
+                    }
+                    continue;
+                }
+                inRace = IsRaceScene(p[1]) && ++raceSeen > round;
+                if (!inRace)
+                {
+                    continue;
+                }
+                if (rounds.Count == 0 || rounds[^1].Empty.Count > 0)
+                {
+                    rounds.Add(([], []));
+                }
+                rounds[^1].Race.Add(ms);
+                if (p.Length > 2)
+                {
+                    stageRows.Add([.. p.Skip(2).Select(x => double.Parse(x, CultureInfo.InvariantCulture))]);
+                }
+            }
+            rounds.RemoveAll(r => r.Race.Count < round / 2 || r.Empty.Count < round / 2);
+            if (rounds.Count == 0)
+            {
+                return null;
+            }
+            var race = Measure.Median(rounds.SelectMany(r => r.Race).ToList());
+            var empty = Measure.Median(rounds.SelectMany(r => r.Empty).ToList());
+            var ratios = rounds.Select(r => Measure.Median(r.Race) / Measure.Median(r.Empty)).ToList();
+            string? split = null;
+            if (stageRows.Count > 0)
+            {
+                var names = RenderStats.StageNames;
+                split = string.Join(", ", names.Select((n, k) => $"{n} {Measure.Median(stageRows.Select(r => k < r.Length ? r[k] : 0).ToList()):0.00}"))
+                    + $"; frame {race:0.00} ms";
+            }
+            return new RaceFrames(race, empty, race / empty, ratios.Min(), ratios.Max(), rounds.Count, split);
         }
         finally
         {
             dir.Delete(recursive: true);
         }
     }
+
+    private static bool IsRaceScene(string scene) => scene is "solo_pantallas_1" or "versus_pantallas_1" || scene.Contains("carrera", StringComparison.Ordinal) || scene.StartsWith("versus", StringComparison.Ordinal);
 }

@@ -23,11 +23,26 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
     private bool _captured;
-    private readonly List<(float Ms, string? Scene)>? _frameLog;
+    private readonly List<string>? _frameLog;
     private readonly string? _frameLogPath = Environment.GetEnvironmentVariable(FrameLogVariable);
+    private readonly int _baselineRound;
+    private GameWorld? _empty;
+    private double _lastDt = 1.0 / 60.0;
 
     /// <summary>Names a file that gets each frame's milliseconds and scene, one a line, when the host closes; such a run ignores the target frame rate (for the render benchmark).</summary>
     public const string FrameLogVariable = "TUMBLE_FRAME_LOG";
+
+    /// <summary>With the frame log: each frame waits for the GPU after every drawing stage and logs the stages' milliseconds too.</summary>
+    public const string FrameStagesVariable = "TUMBLE_FRAME_STAGES";
+
+    /// <summary>
+    /// With the frame log: after every N frames of the game, N frames of an empty world (logged as
+    /// <see cref="BaselineScene"/>), so a benchmark gets its baseline in the same rounds as the game's frames.
+    /// </summary>
+    public const string FrameBaselineVariable = "TUMBLE_FRAME_BASELINE";
+
+    /// <summary>The scene name the frame log gives the empty world's frames.</summary>
+    public const string BaselineScene = "(empty)";
 
     public WindowHost(WindowHostOptions? options = null)
     {
@@ -66,6 +81,8 @@ public sealed class WindowHost : IDisposable
         if (!string.IsNullOrEmpty(_frameLogPath))
         {
             _frameLog = [];
+            Renderer.Stats.TimeStages = Environment.GetEnvironmentVariable(FrameStagesVariable) is "1";
+            _baselineRound = int.TryParse(Environment.GetEnvironmentVariable(FrameBaselineVariable), out var n) ? Math.Max(0, n) : 0;
         }
     }
 
@@ -159,6 +176,13 @@ public sealed class WindowHost : IDisposable
         world.SetFocused(!_everFocused || focused);
 
         var dt = Frames == 0 ? 1.0 / 60.0 : Math.Clamp(Rl.GetFrameTime(), 0, _options.MaxFrameTime);
+        if (_baselineRound > 0 && Frames > 0 && Frames % _baselineRound == 0)
+        {
+            // The empty frames in between do not count as the game's time.
+            BaselineRound(world);
+            dt = _lastDt;
+        }
+        _lastDt = dt;
         world.Input.Poll();
         var drawn = false;
         world.Tick(dt, () =>
@@ -171,7 +195,43 @@ public sealed class WindowHost : IDisposable
             Renderer.Render(world, capture ? Capture : null);
         }
         Frames++;
-        _frameLog?.Add(((float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, world.Scenes.ActiveScene));
+        Log(start, world.Scenes.ActiveScene);
+    }
+
+    private void Log(long start, string? scene)
+    {
+        if (_frameLog is null)
+        {
+            return;
+        }
+        var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var line = string.Create(CultureInfo.InvariantCulture, $"{ms:0.000} {scene}");
+        if (Renderer.Stats.TimeStages)
+        {
+            line += string.Concat(Renderer.Stats.StageMilliseconds.Select(s => string.Create(CultureInfo.InvariantCulture, $" {s:0.000}")));
+        }
+        _frameLog.Add(line);
+    }
+
+    // Frames of a world with nothing in it, timed like the game's own.
+    private void BaselineRound(GameWorld game)
+    {
+        _empty ??= new GameWorld(new WorldOptions { Device = CreateDeviceServices(game.Device.ApplicationId), Log = new MemoryLog() });
+        for (var i = 0; i < _baselineRound; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var drawn = false;
+            _empty.Tick(_lastDt, () =>
+            {
+                Renderer.Render(_empty);
+                drawn = true;
+            });
+            if (!drawn)
+            {
+                Renderer.Render(_empty);
+            }
+            Log(start, BaselineScene);
+        }
     }
 
     private void Capture()
@@ -248,8 +308,9 @@ public sealed class WindowHost : IDisposable
         RememberWindowedSize();
         if (_frameLog is not null)
         {
-            File.WriteAllLines(_frameLogPath!, _frameLog.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.000} {f.Scene}")));
+            File.WriteAllLines(_frameLogPath!, _frameLog);
         }
+        _empty?.Dispose();
         Renderer.Dispose();
         Rl.CloseWindow();
     }
