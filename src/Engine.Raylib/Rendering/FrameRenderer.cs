@@ -28,6 +28,9 @@ public sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>What the renderer keeps in graphics memory (system memory on a software rasteriser), in bytes.</summary>
+    public (long Textures, long Meshes, long ShadowMap) GraphicsBytes => (_textures.Bytes, _scene.MeshBytes, _scene.ShadowBytes);
+
     /// <summary>True when DejaVu Sans loaded; false means the built-in font is standing in.</summary>
     public bool HasSystemFont => _fonts.HasSystemFont;
 
@@ -69,6 +72,7 @@ public sealed class FrameRenderer : IDisposable
         Rl.EndDrawing();
         Stats.Mark(7);
         _scene.EndFrame();
+        _textures.EndFrame();
     }
 
     public void Dispose()

@@ -55,13 +55,6 @@ internal static partial class Gl
         GlClear(ColorBit | DepthBit | StencilBit);
     }
 
-    /// <summary>Depth and stencil only, for a view whose every pixel gets drawn anyway.</summary>
-    public static void ClearDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        GlClear(DepthBit | StencilBit);
-    }
-
     public static void Finish()
     {
         Rlgl.DrawRenderBatchActive();

@@ -27,12 +27,16 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes of vertex and index data the uploaded meshes hold.</summary>
+    public long Bytes { get; private set; }
+
     public IReadOnlyList<MeshChunk> Get(MeshData data)
     {
         if (!_entries.TryGetValue(data, out var e))
         {
             e = new Entry(Upload(data));
             _entries[data] = e;
+            Bytes += SizeOf(e);
         }
         e.LastUsed = _frame;
         return e.Chunks;
@@ -50,6 +54,7 @@ internal sealed class MeshCache : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames)
             {
                 Free(e);
+                Bytes -= SizeOf(e);
                 _entries.Remove(data);
             }
         }
@@ -145,6 +150,9 @@ internal sealed class MeshCache : IDisposable
         return chunks;
     }
 
+    // Position, normal, uv (and colour) per vertex, 16-bit indices.
+    private static unsafe long SizeOf(Entry e) => e.Chunks.Sum(c => (long)c.Mesh.VertexCount * (c.Mesh.Colors == null ? 32 : 36) + c.Triangles * 6L);
+
     private static void Free(Entry e)
     {
         foreach (var c in e.Chunks)
@@ -160,5 +168,6 @@ internal sealed class MeshCache : IDisposable
             Free(e);
         }
         _entries.Clear();
+        Bytes = 0;
     }
 }

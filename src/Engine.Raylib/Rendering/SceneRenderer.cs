@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Draw> _transparent = [];
     private readonly List<Draw> _all = [];
     private ShadowMap? _shadow;
+    private Frustum _shadowBox;
 
     private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance);
 
@@ -129,6 +130,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Meshes on the GPU now.</summary>
     public int UploadedMeshes => _meshes.Count;
 
+    /// <summary>Bytes the uploaded meshes hold.</summary>
+    public long MeshBytes => _meshes.Bytes;
+
+    /// <summary>Bytes of the shadow map (32-bit depth), when there is one.</summary>
+    public long ShadowBytes => _shadow is null ? 0 : _shadow.Resolution * (long)_shadow.Resolution * 4;
+
     /// <summary>Draws <paramref name="camera"/>'s view into the bound framebuffer of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void RenderCamera(GameWorld world, Camera camera, int width, int height, RenderTexture2D? target)
     {
@@ -153,15 +160,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.BeginTextureMode(rt);
         }
-        if (camera.Clear == CameraClear.SolidColor)
-        {
-            Gl.ClearAll(camera.ClearColor);
-        }
-        else
-        {
-            // The sky fills every pixel the geometry leaves, so only depth and stencil need clearing.
-            Gl.ClearDepth();
-        }
+        // Under the sky's horizon band the gradient is the bottom colour: the clear paints it, and the sky quad
+        // covers only the rows above (colour goes in the same clear as depth and stencil at no extra cost).
+        Gl.ClearAll(camera.Clear == CameraClear.SolidColor ? camera.ClearColor : settings.Sky.BottomColor);
         if (target is null)
         {
             Stats.Mark(2);
@@ -186,6 +187,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             (d.Renderer.Material.Transparent ? _transparent : _opaque).Add(d);
         }
+        // Near to far: llvmpipe tests depth before shading, so whatever a nearer surface hides costs little.
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         // Opaque surfaces replace what is behind them; skipping the blend saves a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
         foreach (var d in _opaque)
@@ -255,6 +258,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _shadow.Fit(camera, aspect, sun.Transform.Forward, settings.ShadowDistance);
         var frustum = new Frustum(_shadow.ViewProjection);
+        _shadowBox = frustum;
 
         Rl.BeginTextureMode(_shadow.Target);
         Rlgl.ClearScreenBuffers();
@@ -377,7 +381,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var m = d.Renderer.Material;
         var points = m.Unlit ? 0 : SelectPoints(d);
         var key = new LitVariant(
-            Shadow: !m.Unlit && shadows && d.Renderer.ReceiveShadows,
+            // Outside the light's box the map has nothing to say: such draws skip the shadow lookups altogether.
+            Shadow: !m.Unlit && shadows && d.Renderer.ReceiveShadows && _shadowBox.Intersects(d.Min, d.Max),
             Decal: m.DecalTexture is not null,
             Points: points,
             Fog: m.Unlit ? 0 : _frame.Fog,
@@ -419,7 +424,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Triangles += d.Chunk.Triangles;
     }
 
-    /// <summary>The sky gradient behind the opaque pass, with the horizon where the camera sees it (blending off).</summary>
+    /// <summary>The sky gradient behind the opaque pass down to the end of its horizon band, with the horizon where the camera sees it (blending off).</summary>
     private void DrawSky(SkySettings sky, Camera camera, int width, int height)
     {
         var forward = camera.Transform.Forward;
@@ -429,6 +434,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var screen = camera.WorldToScreenPoint(horizonPoint, width, height);
         var horizon = (int)Math.Clamp(screen.Z > 0 ? screen.Y : (forward.Y > 0 ? height : 0), 0, height);
         var band = Math.Max(8, height / 12);
+        var bottom = Math.Min(height, horizon + band);
+        if (bottom <= 0)
+        {
+            return;
+        }
         Rl.SetShaderValue(_sky, _skyTop, sky.TopColor.ToVector3(), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_sky, _skyHorizon, sky.HorizonColor.ToVector3(), ShaderUniformDataType.Vec3);
         Rl.SetShaderValue(_sky, _skyBottom, sky.BottomColor.ToVector3(), ShaderUniformDataType.Vec3);
@@ -438,8 +448,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.BeginShaderMode(_sky);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1, -1, 0);
-        Rlgl.Vertex3f(1, -1, 0);
+        // Clip space runs bottom-up: the quad spans the top rows down to the end of the horizon band.
+        var low = 1 - 2f * bottom / height;
+        Rlgl.Vertex3f(-1, low, 0);
+        Rlgl.Vertex3f(1, low, 0);
         Rlgl.Vertex3f(1, 1, 0);
         Rlgl.Vertex3f(-1, 1, 0);
         Rlgl.End();

@@ -4,16 +4,24 @@ using Color = TumbleRush.Engine.Rendering.Color;
 
 namespace TumbleRush.Engine.Raylib.Rendering;
 
-/// <summary>GPU copies of <see cref="TextureData"/>, uploaded once and again when their version changes.</summary>
+/// <summary>GPU copies of <see cref="TextureData"/>, uploaded once and again when their version changes; freed when unused for a while.</summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<TextureData, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private const long EvictAfterFrames = 600;
+
+    private readonly Dictionary<TextureData, (Texture2D Texture, int Version, long LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
         White = Upload(TextureData.Solid(Color.White, 2));
     }
+
+    /// <summary>Bytes of the uploaded textures (mipmaps included) and render targets.</summary>
+    public long Bytes =>
+        _textures.Values.Sum(t => t.Texture.Width * (long)t.Texture.Height * 4 * (t.Texture.Mipmaps > 1 ? 4 : 3) / 3)
+        + _targets.Values.Sum(rt => rt.Texture.Width * (long)rt.Texture.Height * 8);
 
     /// <summary>Bound where a material has no texture, so every draw samples something.</summary>
     public Texture2D White { get; }
@@ -28,6 +36,10 @@ internal sealed class TextureCache : IDisposable
         {
             if (entry.Version == data.Version)
             {
+                if (entry.LastUsed != _frame)
+                {
+                    _textures[data] = entry with { LastUsed = _frame };
+                }
                 return entry.Texture;
             }
             Raylib_cs.Raylib.UpdateTexture(entry.Texture, data.Pixels);
@@ -37,12 +49,30 @@ internal sealed class TextureCache : IDisposable
                 Raylib_cs.Raylib.GenTextureMipmaps(ref t);
                 entry.Texture = t;
             }
-            _textures[data] = (entry.Texture, data.Version);
+            _textures[data] = (entry.Texture, data.Version, _frame);
             return entry.Texture;
         }
         var texture = Upload(data);
-        _textures[data] = (texture, data.Version);
+        _textures[data] = (texture, data.Version, _frame);
         return texture;
+    }
+
+    /// <summary>Frees textures nobody drew for a while, so the materials of earlier scenes do not pile up.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (var (data, e) in _textures.ToArray())
+        {
+            if (_frame - e.LastUsed > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadTexture(e.Texture);
+                _textures.Remove(data);
+            }
+        }
     }
 
     public RenderTexture2D Get(RenderTarget target)
@@ -80,7 +110,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (t, _) in _textures.Values)
+        foreach (var (t, _, _) in _textures.Values)
         {
             Raylib_cs.Raylib.UnloadTexture(t);
         }

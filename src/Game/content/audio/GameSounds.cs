@@ -5,7 +5,8 @@ using TumbleRush.Game.Content.Balls;
 namespace TumbleRush.Game.Content.Audio;
 
 /// <summary>
-/// Every sound and track of the game, synthesised on first use and kept for the rest of the process.
+/// Every sound and track of the game, synthesised on first use (the tracks in the background from the first
+/// registration on) and kept for the rest of the process.
 /// Safe to call from any thread; each clip is made once.
 /// </summary>
 public static class GameSounds
@@ -55,10 +56,11 @@ public static class GameSounds
 
     /// <summary>
     /// Registers the tracks as "musica/&lt;name&gt;", the cues as "sonidos/&lt;cue&gt;" and the sounds of
-    /// <paramref name="ball"/> under the paths the ball template loads. Nothing is synthesised until loaded.
+    /// <paramref name="ball"/> under the paths the ball template loads; starts making the tracks in the background.
     /// </summary>
     public static void Register(ResourceRegistry resources, int ball = 1)
     {
+        PrepareMusic();
         foreach (var name in MusicNames)
         {
             resources.Register("musica/" + name, () => Music(name));
@@ -71,6 +73,24 @@ public static class GameSounds
         resources.Register(BallTemplates.SoundImpact, () => For(ball).Impact);
         resources.Register(BallTemplates.SoundAccelerate, () => For(ball).Accelerate);
         resources.Register(BallTemplates.SoundBrake, () => For(ball).Brake);
+    }
+
+    private static int _preparing;
+
+    /// <summary>
+    /// Starts synthesising every track on worker threads, once per process, so the race scene that loads one
+    /// finds it made (or nearly) instead of making it on the spot.
+    /// </summary>
+    public static void PrepareMusic()
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) == 1)
+        {
+            return;
+        }
+        foreach (var track in Tracks.Values)
+        {
+            _ = Task.Run(() => track.Value);
+        }
     }
 
     private static Lazy<AudioClip> Cue(string name, Func<float[]> make) => new(() => new AudioClip(name, make(), CueSynth.Rate));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using TumbleRush.Engine.Geometry;
 
@@ -6,15 +5,18 @@ namespace TumbleRush.Game.Content.Tracks;
 
 /// <summary>
 /// Everything a track file turns into before any object exists: the centre line, render chunks, the two static
-/// collision meshes (floor and walls), the features with their poses, and the scenery. Built once per track and
-/// shared by every scene that shows it (the physics layer also caches collision per mesh instance).
+/// collision meshes (floor and walls), the features with their poses, and the scenery. Built once per track (the
+/// last few stay cached) and shared by every scene that shows it (the physics layer caches collision per mesh).
 /// </summary>
 public sealed class TrackGeometry
 {
     /// <summary>Metres of channel per render chunk: short enough to cull, long enough to keep draw calls few.</summary>
     public const float ChunkLength = 30f;
 
-    private static readonly ConcurrentDictionary<int, Lazy<TrackGeometry>> Cache = new();
+    // The tracks built last, newest first: a race and the next one share theirs, and a run over every track
+    // does not keep them all.
+    private const int Cached = 3;
+    private static readonly List<(int Number, Lazy<TrackGeometry> Geometry)> Recent = [];
 
     private TrackGeometry(TrackFile file)
     {
@@ -103,8 +105,28 @@ public sealed class TrackGeometry
 
     public IEnumerable<TrackFeature> OfKind(TrackFeatureKind kind) => Features.Where(f => f.Kind == kind);
 
-    public static TrackGeometry For(int trackNumber) =>
-        Cache.GetOrAdd(trackNumber, n => new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(n)))).Value;
+    public static TrackGeometry For(int trackNumber)
+    {
+        Lazy<TrackGeometry> entry;
+        lock (Recent)
+        {
+            var at = Recent.FindIndex(e => e.Number == trackNumber);
+            entry = at >= 0 ? Recent[at].Geometry : new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(trackNumber)));
+            if (at != 0)
+            {
+                if (at > 0)
+                {
+                    Recent.RemoveAt(at);
+                }
+                Recent.Insert(0, (trackNumber, entry));
+                if (Recent.Count > Cached)
+                {
+                    Recent.RemoveAt(Cached);
+                }
+            }
+        }
+        return entry.Value;
+    }
 
     /// <summary>
     /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's

@@ -1,0 +1,154 @@
+using System.Globalization;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Hosting;
+using TumbleRush.Game.Modes.Autoplay;
+using TumbleRush.Game.Net;
+using TumbleRush.Server.Hosting;
+
+namespace TumbleRush.Bench.Memory;
+
+/// <summary>
+/// Resident memory of the game in a windowed race, over 18 races in one process that go round every track there
+/// is: each race signs in through the quick start on an embedded game server and is measured after a set number of
+/// its frames. Prints each race's figure, the growth from the first race to the last, and what the memory is.
+/// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- memory`.
+/// Options: RACES (18), --frames N race frames before each reading (300).
+/// </summary>
+public sealed class MemoryBenchmark : IBenchmark
+{
+    public string Name => "memory";
+    public string Description => "resident memory in a windowed race over 18 races on every track (target <= 350 MB, <= 5% growth)";
+
+    public async Task<int> RunAsync(string[] args)
+    {
+        var races = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 18;
+        var frames = int.TryParse(args.SkipWhile(a => a != "--frames").Skip(1).FirstOrDefault(), out var f) ? f : 300;
+        var dir = Directory.CreateTempSubdirectory("tumble-rush-memory-").FullName;
+        try
+        {
+            await using var server = await EmbeddedServer.StartAsync(dir,
+            [
+                new("Rules:AwardsPerMinute", "1000000"),
+                new("RateLimit:PermitsPerSecond", "100000000"),
+                new("RateLimit:Burst", "100000000"),
+            ]);
+            ServidorConfig.base_url = server.BaseUrl.ToString();
+            WindowHost host;
+            try
+            {
+                host = new WindowHost(new WindowHostOptions { VSync = false, Audio = false, Title = "Tumble Rush bench" });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"memory: {e.Message}");
+                return 3;
+            }
+            using (host)
+            {
+                return Run(host, races, frames);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static int Run(WindowHost host, int races, int frames)
+    {
+        var tracks = TrackLibrary.Numbers;
+        Console.WriteLine($"{races} windowed races in one process over tracks {string.Join(", ", tracks)}; resident memory after {frames} race frames each");
+        var readings = new List<double>();
+        for (var i = 0; i < races; i++)
+        {
+            var track = tracks[i % tracks.Count];
+            Race(host, track, seed: i + 1, frames);
+            var rss = Resident();
+            readings.Add(rss.Total);
+            Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident");
+        }
+        var first = readings[0];
+        var last = readings[^1];
+        Console.WriteLine($"resident in a race: first {first:0} MB, last {last:0} MB, peak {readings.Max():0} MB (target <= 350 MB); growth first to last {100 * (last - first) / first:+0.0;-0.0}% (target <= 5%)");
+        Print(host);
+        return 0;
+    }
+
+    /// <summary>One race under the autoplay driver, stopped after <paramref name="frames"/> of its frames.</summary>
+    private static void Race(WindowHost host, int track, int seed, int frames)
+    {
+        using var world = new GameWorld(new WorldOptions
+        {
+            Seed = seed,
+            Log = new MemoryLog(),
+            Device = WindowHost.CreateDeviceServices("bench"),
+        });
+        var request = new AutoplayRequest("solo", track, 1);
+        var script = new ScriptedInput();
+        var run = AutoplaySession.Arm(world, request, script);
+        if (!GameRunner.StartFirstScene(world, new GameOptions { Autoplay = request, Seed = seed }))
+        {
+            throw new InvalidOperationException("the first scene did not start");
+        }
+        host.Attach(world);
+        world.Input.Source = new LayeredInput(world.Input.Source, script);
+        var raceScene = AutoplaySession.SceneFor(request);
+        for (var i = 0; i < 6000 && world.Scenes.ActiveScene != raceScene; i++)
+        {
+            if (AutoplayRun.StartFailed(world))
+            {
+                throw new InvalidOperationException("the quick start did not reach the race");
+            }
+            host.Step(world);
+        }
+        for (var i = 0; i < frames && run.Result is null; i++)
+        {
+            host.Step(world);
+        }
+    }
+
+    private sealed record Rss(double Total, double Anonymous, double Heap, IReadOnlyList<(string Name, double Mb)> Files);
+
+    // Resident megabytes of this process, split by mapping from /proc/self/smaps.
+    private static Rss Resident()
+    {
+        var byName = new Dictionary<string, double>();
+        string name = "";
+        foreach (var line in File.ReadLines("/proc/self/smaps"))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                name = parts.Length >= 6 ? parts[5].Trim() : "";
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                var kb = double.Parse(line[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                byName[name] = byName.GetValueOrDefault(name) + kb / 1024;
+            }
+        }
+        var files = byName.Where(kv => kv.Key.StartsWith('/')).OrderByDescending(kv => kv.Value).Select(kv => (Path.GetFileName(kv.Key), kv.Value)).ToList();
+        return new Rss(byName.Values.Sum(), byName.GetValueOrDefault(""), byName.GetValueOrDefault("[heap]"), files);
+    }
+
+    private static void Print(WindowHost host)
+    {
+        var rss = Resident();
+        var gc = GC.GetGCMemoryInfo();
+        var (textures, meshes, shadow) = host.Renderer.GraphicsBytes;
+        const double mb = 1024 * 1024;
+        Console.WriteLine($"what it is (last race): {rss.Total:0} MB resident");
+        Console.WriteLine($"  managed heap {gc.HeapSizeBytes / mb:0} MB in use, {gc.TotalCommittedBytes / mb:0} MB committed");
+        Console.WriteLine($"  anonymous maps {rss.Anonymous:0} MB (the managed heap, llvmpipe's framebuffers and buffers, thread stacks), malloc heap {rss.Heap:0} MB");
+        Console.WriteLine($"  graphics data: textures {textures / mb:0.0} MB, meshes {meshes / mb:0.0} MB, shadow map {shadow / mb:0.0} MB, window framebuffers ~{1280 * 720 * 8 * 2 / mb:0} MB");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var live = GC.GetTotalMemory(true);
+        Console.WriteLine($"  live managed objects after a full collection {live / mb:0} MB ({GC.GetGCMemoryInfo().TotalCommittedBytes / mb:0} MB committed then, {Resident().Total:0} MB resident)");
+        Console.WriteLine($"  mapped files {rss.Files.Sum(x => x.Mb):0} MB: {string.Join(", ", rss.Files.Take(6).Select(x => $"{x.Name} {x.Mb:0}"))}");
+    }
+}

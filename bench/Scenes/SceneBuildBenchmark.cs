@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Game.Content.Scenes.Solo;
+using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Hosting;
+using TumbleRush.Game.State;
+
+namespace TumbleRush.Bench.Scenes;
+
+/// <summary>
+/// How long the race scene of each track takes to build, first load in a fresh process included: every track in
+/// three child processes of its own, each timing an empty scene's load first (the baseline), then the race scene's
+/// first build (track geometry, objects, collision, and with a display the first frame's uploads), then a second.
+/// </summary>
+public sealed class SceneBuildBenchmark : IBenchmark
+{
+    private const int Runs = 3;
+
+    public string Name => "scenes";
+    public string Description => "race scene build per track, first load in a fresh process included (target <= 0.5 s)";
+
+    public Task<int> RunAsync(string[] args)
+    {
+        if (Option(args, "--child") is { } child)
+        {
+            return Task.FromResult(Child(int.Parse(child, CultureInfo.InvariantCulture), args.Contains("--window")));
+        }
+        var window = !args.Contains("--headless") && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
+        Console.WriteLine($"race scene build per track ({(window ? "window, first frame included" : "headless")}), {Runs} fresh processes each; ms, median [min-max]");
+        var worst = 0.0;
+        foreach (var track in TrackLibrary.Numbers)
+        {
+            var rows = new List<double[]>();
+            for (var r = 0; r < Runs; r++)
+            {
+                if (Spawn(track, window) is { } row)
+                {
+                    rows.Add(row);
+                }
+            }
+            if (rows.Count == 0)
+            {
+                Console.WriteLine($"track {track,2}: the child failed");
+                return Task.FromResult(1);
+            }
+            string Col(int k) => $"{Measure.Median(rows.Select(x => x[k]).ToList()),6:0} [{rows.Min(x => x[k]):0}-{rows.Max(x => x[k]):0}]";
+            var first = Measure.Median(rows.Select(x => x[1]).ToList());
+            worst = Math.Max(worst, first);
+            Console.WriteLine($"track {track,2}: first build {Col(1)}  (geometry {Col(2)}, objects {Col(3)}, collision+first step {Col(4)}, first frame {Col(5)}); second build {Col(6)}; empty scene {Col(0)}; first/empty {first / Measure.Median(rows.Select(x => x[0]).ToList()):0}x");
+        }
+        Console.WriteLine($"slowest first build: {worst:0} ms (target <= 500 ms)");
+        return Task.FromResult(0);
+    }
+
+    private static string? Option(string[] args, string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+
+    private static double[]? Spawn(int track, bool window)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!)
+        {
+            ArgumentList = { "scenes", "--child", track.ToString(CultureInfo.InvariantCulture) },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (window)
+        {
+            start.ArgumentList.Add("--window");
+        }
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("times ", StringComparison.Ordinal));
+        return line?[6..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    // Prints "times EMPTY FIRST GEOMETRY OBJECTS COLLISION FRAME SECOND" in milliseconds.
+    private static int Child(int track, bool window)
+    {
+        using var host = window ? new WindowHost(new WindowHostOptions { VSync = false, Audio = false, Title = "Tumble Rush bench" }) : null;
+        using var world = new GameWorld(new WorldOptions
+        {
+            Log = new MemoryLog(),
+            Device = window ? WindowHost.CreateDeviceServices("bench") : null,
+        });
+        Global_var.Reset(world.Time.WallClock);
+        GameSetup.RegisterContent(world);
+        world.Scenes.Register("vacia", _ => { });
+        host?.Attach(world);
+        void Frame()
+        {
+            if (host is not null)
+            {
+                host.Step(world);
+            }
+            else
+            {
+                world.Tick(1.0 / 60.0);
+            }
+        }
+
+        var t = Stopwatch.GetTimestamp();
+        world.Scenes.LoadNow("vacia");
+        Frame();
+        var empty = Ms(t);
+
+        Global_var.pantalla = track;
+        t = Stopwatch.GetTimestamp();
+        _ = TrackGeometry.For(track);
+        var geometry = Ms(t);
+        var objectsStart = Stopwatch.GetTimestamp();
+        world.Scenes.LoadNow(SoloRaceScene.Name);
+        var objects = Ms(objectsStart);
+        var stepStart = Stopwatch.GetTimestamp();
+        _ = world.Physics.BodyCount;
+        world.Physics.Step(1f / 60f);
+        var collision = Ms(stepStart);
+        var frameStart = Stopwatch.GetTimestamp();
+        Frame();
+        var frame = Ms(frameStart);
+        var first = Ms(t);
+
+        world.Scenes.LoadNow("vacia");
+        Frame();
+        t = Stopwatch.GetTimestamp();
+        world.Scenes.LoadNow(SoloRaceScene.Name);
+        _ = world.Physics.BodyCount;
+        Frame();
+        var second = Ms(t);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"times {empty:0.0} {first:0.0} {geometry:0.0} {objects:0.0} {collision:0.0} {frame:0.0} {second:0.0}"));
+        return 0;
+    }
+
+    private static double Ms(long start) => Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+}
