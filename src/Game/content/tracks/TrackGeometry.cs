@@ -128,6 +128,14 @@ public sealed class TrackGeometry
         return entry.Value;
     }
 
+    private static bool IsCached(int trackNumber)
+    {
+        lock (Recent)
+        {
+            return Recent.Exists(e => e.Number == trackNumber);
+        }
+    }
+
     /// <summary>
     /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's
     /// backdrop after the boot's waits) finds it made; <see cref="For"/> waits for a build under way. A track
@@ -135,7 +143,7 @@ public sealed class TrackGeometry
     /// </summary>
     public static void Preload(int trackNumber)
     {
-        if (TrackLibrary.Numbers.Contains(trackNumber) && !Cache.ContainsKey(trackNumber))
+        if (TrackLibrary.Numbers.Contains(trackNumber) && !IsCached(trackNumber))
         {
             ThreadPool.QueueUserWorkItem(static n =>
             {
