@@ -175,7 +175,8 @@ public sealed partial class UiSystem
             Focus(_focusables[(i + (dir.X > 0 ? 1 : -1) + _focusables.Count) % _focusables.Count]);
             return;
         }
-        var from = RectOf(_focused).Center;
+        var fromRect = RectOf(_focused);
+        var from = fromRect.Center;
         UiPointerHandler? best = null;
         var bestScore = float.MaxValue;
         foreach (var h in _focusables)
@@ -190,7 +191,11 @@ public sealed partial class UiSystem
             {
                 continue;
             }
-            var across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
+            // A control wholly ahead whose sideways span overlaps this one's is straight ahead, wherever its
+            // centre is: under a wide button, a half-width one beneath either edge counts as much as one beneath
+            // its middle.
+            var to = RectOf(h);
+            var across = WhollyAhead(fromRect, to, dir) && SpansOverlap(fromRect, to, dir) ? 0 : MathF.Abs(dir.X * d.Y - dir.Y * d.X);
             // Straight ahead beats nearer but off to the side.
             var score = along + 2.5f * across;
             if (score < bestScore)
@@ -203,6 +208,12 @@ public sealed partial class UiSystem
             Focus(best);
         }
     }
+
+    private static bool SpansOverlap(ScreenRect a, ScreenRect b, Vector2 dir) =>
+        dir.X != 0 ? a.Y < b.Bottom && b.Y < a.Bottom : a.X < b.Right && b.X < a.Right;
+
+    private static bool WhollyAhead(ScreenRect a, ScreenRect b, Vector2 dir) =>
+        dir.X > 0 ? b.X >= a.Right : dir.X < 0 ? b.Right <= a.X : dir.Y > 0 ? b.Y >= a.Bottom : b.Bottom <= a.Y;
 
     private static ScreenRect RectOf(UiPointerHandler h) => h.GetComponent<UiRect>()?.ScreenRect ?? default;
 

@@ -305,6 +305,33 @@ public sealed class ControlInputTests
     }
 
     [Fact]
+    public void Under_a_wide_button_the_nearer_half_width_one_beneath_its_edge_comes_before_a_centred_one_further_down()
+    {
+        using var s = new Stage();
+        //   [      wide      ]
+        //   [left ]   [right ]
+        //      [   bottom   ]
+        var wide = Wide(s, "wide", new Vector2(960, 300), 600);
+        var left = Wide(s, "left", new Vector2(810, 450), 280);
+        var right = Wide(s, "right", new Vector2(1110, 450), 280);
+        var bottom = Wide(s, "bottom", new Vector2(960, 600), 600);
+        s.Host.Step(2);
+        foreach (var (key, focus) in new[] { (Key.Down, wide), (Key.Down, left), (Key.Right, right), (Key.Down, bottom), (Key.Up, left) })
+        {
+            s.Host.Input.Tap(key);
+            s.Host.Step();
+            Assert.Equal(focus.Name, s.Host.World.Ui.Focused?.Name);
+        }
+    }
+
+    private static UiButton Wide(Stage s, string name, Vector2 at, float width)
+    {
+        var b = s.Button(s.Canvas, name, at);
+        b.GetComponent<UiRect>()!.Size = new Vector2(width, 100);
+        return b;
+    }
+
+    [Fact]
     public void Enter_on_a_focused_button_that_has_enter_as_its_own_key_clicks_once()
     {
         using var s = new Stage();

@@ -26,7 +26,7 @@ internal sealed class MenuFixture : IDisposable
     public const string FakeUrl = "http://127.0.0.1:9/juego/";
     public static readonly DateTime Start = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
 
-    public MenuFixture(string? dataDir = null, bool spanish = false)
+    public MenuFixture(string? dataDir = null, bool spanish = false, bool realRaces = false)
     {
         Global_var.Reset(Clock);
         control_musica_menu.AudioBegin = false;
@@ -51,7 +51,7 @@ internal sealed class MenuFixture : IDisposable
             Preferences = new Engine.Preferences.PreferenceStore(dataDir is null ? null : Path.Combine(dataDir, "preferences.json"), log),
         });
         GameSetup.RegisterContent(World);
-        foreach (var race in new[] { SoloRaceScene.Name, AperturaCarrera.EscenaVersus })
+        foreach (var race in realRaces ? [] : new[] { SoloRaceScene.Name, AperturaCarrera.EscenaVersus })
         {
             World.Scenes.Register(race, w => w.CreateObject("carrera"));
         }
@@ -111,6 +111,18 @@ internal sealed class MenuFixture : IDisposable
         Host.Step();
         Host.Input.PointerDown(false);
         Host.Step();
+        Host.Input.MovePointer(new Vector2(-100, -100));
+    }
+
+    /// <summary>Clicks the button on the object named <paramref name="name"/> (for labels several buttons share).</summary>
+    public void ClickObject(string name)
+    {
+        Host.Step();
+        World.Ui.UpdateLayout();
+        var button = World.Objects.Where(o => o.Name == name && !o.IsDestroyed).Select(o => o.GetComponent<UiButton>()).FirstOrDefault(b => b is not null)
+            ?? throw new InvalidOperationException(Host.Describe($"No button object '{name}'."));
+        Host.Input.Click(button.GetComponent<UiRect>()!.ScreenRect.Center);
+        Host.Step(2);
         Host.Input.MovePointer(new Vector2(-100, -100));
     }
 
