@@ -3,6 +3,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Content.Balls;
 using TumbleRush.Game.Content.Tracks;
+using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Content.Scenes.Menu;
@@ -28,7 +29,7 @@ public static class FondoMenu
         TrackBuilder.ApplyLook(world, look);
 
         var sun = world.CreateObject("luz_direccional");
-        sun.Tag = "luz_direccional";
+        sun.Tag = RaceTags.Sun;
         sun.Transform.Rotation = Transform.LookRotation(TrackBuilder.SunDirection(look), Vector3.UnitY);
         var on = sombras ?? world.Preferences.GetInt(PreferenceKeys.sombra_activada, 1) != 0;
         var light = sun.AddComponent<Light>(l =>
