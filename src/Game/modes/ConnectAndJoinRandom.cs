@@ -2,8 +2,6 @@ using System.Numerics;
 using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
-using TumbleRush.Game.Boot;
-using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Modes;
@@ -77,28 +75,9 @@ public sealed class ConnectAndJoinRandom : Component
 
     public void Instancia_mibola()
     {
-        var plantilla = "bola_" + Global_var.bola_seleccionada;
-        if (!World.Templates.Contains(plantilla))
-        {
-            plantilla = "bola_1";
-        }
-        mibola = World.Instantiate(plantilla, Transform.Position, Quaternion.Identity);
-        if (Global_var.skin_seleccionada > 0
-            && World.Resources.Load<Material>("materiales/skin_" + Global_var.skin_seleccionada) is { } skin)
-        {
-            mibola.GetComponent<control_bola>()?.aplica_skin(skin);
-        }
-
+        mibola = RaceStart.SpawnPlayerBall(World, Transform.Position);
         Panel_cuenta_atras?.SetActive(true);
-        control_musica_menu.busca(World)?.Mutea_musica();
-
-        var r = World.Random.Range(1, 4);
-        Global_var.musica_activa = r;
-        musica(r)?.Play();
-        if (World.Preferences.HasKey(PreferenceKeys.musica_muteada) && World.Preferences.GetInt(PreferenceKeys.musica_muteada) == 1)
-        {
-            musica(r)?.Pause();
-        }
+        RaceStart.StartMusic(World, musica);
     }
 
     /// <summary>Creates <paramref name="num_robots"/> robots of levels drawn from 1 to 10; levels may repeat.</summary>
@@ -119,28 +98,9 @@ public sealed class ConnectAndJoinRandom : Component
         Panel_cuenta_atras?.SetActive(true);
     }
 
-    public void mutea_musica()
-    {
-        musica(Global_var.musica_activa)?.Pause();
-        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 1);
-    }
+    public void mutea_musica() => RaceStart.MuteMusic(World, musica);
 
-    public void reactiva_musica()
-    {
-        // The same tune goes on where it was paused.
-        if (musica(Global_var.musica_activa) is { } pista)
-        {
-            if (pista.IsPaused)
-            {
-                pista.UnPause();
-            }
-            else if (!pista.IsPlaying)
-            {
-                pista.Play();
-            }
-        }
-        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 0);
-    }
+    public void reactiva_musica() => RaceStart.UnmuteMusic(World, musica);
 
     protected override void Update()
     {

@@ -1,13 +1,10 @@
-using System.Numerics;
 using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Net;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.Routines;
 using TumbleRush.Engine.UI;
-using TumbleRush.Game.Boot;
 using TumbleRush.Game.Modes.Results;
-using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Modes;
@@ -22,9 +19,6 @@ public sealed class control_pantalla : Component
 {
     /// <summary>Seconds between one result star and the next.</summary>
     public const float espera_entre_estrellas = 0.6f;
-
-    /// <summary>Race tunes, <see cref="musica1"/> to <see cref="musica4"/>; one is drawn per race.</summary>
-    public const int pistas_musica = 4;
 
     public const int estrellas_maximas = 3;
 
@@ -104,59 +98,20 @@ public sealed class control_pantalla : Component
             elegida.GetComponentInChildren<moneda_en_pista>()?.genera_monedas_solo();
         }
 
-        para_musica_menu();
+        RaceStart.StopMenuMusic(World);
         Instancia_mibola();
     }
 
     public void Instancia_mibola()
     {
-        var plantilla = "bola_" + Global_var.bola_seleccionada;
-        if (!World.Templates.Contains(plantilla))
-        {
-            // Before any ball was chosen (0) the first ball races, as the ball itself assumes.
-            plantilla = "bola_1";
-        }
-        mibola = World.Instantiate(plantilla, Transform.Position, Quaternion.Identity);
-        if (Global_var.skin_seleccionada > 0
-            && World.Resources.Load<Material>("materiales/skin_" + Global_var.skin_seleccionada) is { } skin)
-        {
-            mibola.GetComponent<control_bola>()?.aplica_skin(skin);
-        }
-
+        mibola = RaceStart.SpawnPlayerBall(World, Transform.Position);
         Panel_cuenta_atras?.SetActive(true);
-        para_musica_menu();
-
-        var r = World.Random.Range(1, pistas_musica);
-        Global_var.musica_activa = r;
-        musica(r)?.Play();
-        if (World.Preferences.HasKey(PreferenceKeys.musica_muteada) && World.Preferences.GetInt(PreferenceKeys.musica_muteada) == 1)
-        {
-            musica(r)?.Pause();
-        }
+        RaceStart.StartMusic(World, musica);
     }
 
-    public void mutea_musica()
-    {
-        musica(Global_var.musica_activa)?.Pause();
-        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 1);
-    }
+    public void mutea_musica() => RaceStart.MuteMusic(World, musica);
 
-    public void reactiva_musica()
-    {
-        // The same tune goes on where it was paused.
-        if (musica(Global_var.musica_activa) is { } pista)
-        {
-            if (pista.IsPaused)
-            {
-                pista.UnPause();
-            }
-            else if (!pista.IsPlaying)
-            {
-                pista.Play();
-            }
-        }
-        World.Preferences.SetInt(PreferenceKeys.musica_muteada, 0);
-    }
+    public void reactiva_musica() => RaceStart.UnmuteMusic(World, musica);
 
     protected override void Update()
     {
@@ -333,8 +288,6 @@ public sealed class control_pantalla : Component
         4 => musica4,
         _ => null,
     };
-
-    private void para_musica_menu() => control_musica_menu.busca(World)?.Mutea_musica();
 
     private int? indice_pista() =>
         Global_var.pantalla is >= 1 and <= Global_var.NumeroPistas ? Global_var.pantalla - 1 : null;
