@@ -27,8 +27,9 @@ internal sealed class BootFixture : IDisposable
 
     private readonly List<string?> _disponibilidad = [];
 
-    public BootFixture(string idioma = "en", ManualWallClock? reloj = null)
+    public BootFixture(string idioma = "en", ManualWallClock? reloj = null, IGamesAccount? account = null)
     {
+        Account = account ?? new ScriptedGamesAccount();
         Reloj = reloj ?? new ManualWallClock(new DateTime(2026, 3, 9, 17, 5, 8, DateTimeKind.Utc));
         Server.Reply = Responder;
         var log = new MemoryLog();
@@ -49,7 +50,10 @@ internal sealed class BootFixture : IDisposable
 
     public FakeServer Server { get; } = new();
     public PreferenceStore Prefs { get; } = new(null, new MemoryLog());
-    public ScriptedGamesAccount Account { get; } = new();
+    public IGamesAccount Account { get; }
+
+    /// <summary>The test account (the default); fails for a fixture made with another provider.</summary>
+    public ScriptedGamesAccount Scripted => (ScriptedGamesAccount)Account;
     public HeadlessDeviceServices Device { get; }
     public ManualWallClock Reloj { get; }
     public MemoryLog Log { get; }

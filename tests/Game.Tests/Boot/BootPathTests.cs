@@ -44,12 +44,12 @@ public sealed class BootPathTests
     {
         using var f = new BootFixture();
         Seed(f, prefs);
-        f.Account.Answer = answer;
+        f.Scripted.Answer = answer;
         f.Start();
         f.RunToEnd();
 
         Assert.Equal(ends, f.World.Scenes.ActiveScene == "intro" ? f.Intro.fase.ToString() : f.World.Scenes.ActiveScene);
-        Assert.Equal(signIns, f.Account.Requests);
+        Assert.Equal(signIns, f.Scripted.Requests);
         if (code == "-")
         {
             Assert.DoesNotContain(Scripts.obtener_disponibilidad, f.Posted);
@@ -96,13 +96,13 @@ public sealed class BootPathTests
     public void A_sign_in_that_answers_late_is_waited_for_and_a_second_answer_starts_nothing()
     {
         using var f = new BootFixture();
-        f.Account.Answer = SignInAnswer.Never;
+        f.Scripted.Answer = SignInAnswer.Never;
         f.Start();
         f.Host.Step(60 * 10);
         Assert.Equal(FaseArranque.IniciandoSesion, f.Intro.fase);
-        Assert.Equal(1, f.Account.Pending);
+        Assert.Equal(1, f.Scripted.Pending);
 
-        f.Account.AnswerNow(SignInAnswer.Succeed);
+        f.Scripted.AnswerNow(SignInAnswer.Succeed);
         f.RunToEnd();
         Assert.Equal(intro.EscenaRendimiento, f.World.Scenes.ActiveScene);
         Assert.Single(f.Posted, Scripts.obtener_disponibilidad);
@@ -316,5 +316,41 @@ public sealed class BootPathTests
 
         Assert.Equal(DateTime.MinValue, Global_var.cuenta_panel_rate.HoraInicio);
         Assert.Equal(0, f.Prefs.GetInt(PreferenceKeys.mostrar_rate, -1));
+    }
+
+    [Theory]
+    [InlineData("Ana", "local:ana")]
+    [InlineData("  Ana María  ", "local:ana-maría")]
+    public void A_local_games_account_signs_in_on_a_first_start_without_the_guest_warning(string name, string id)
+    {
+        using var f = new BootFixture(account: new LocalGamesAccount(name));
+        f.Start();
+        f.RunToEnd(invitado: false);
+
+        Assert.Equal(intro.EscenaRendimiento, f.World.Scenes.ActiveScene);
+        Assert.Equal(id, f.Prefs.GetString(PreferenceKeys.ID_USUARIO));
+        Assert.Equal(0, f.Prefs.GetInt(PreferenceKeys.entra_como_invitado, -1));
+        Assert.Equal(name.Trim(), Global_var.usu_nombre);
+        Assert.Equal("codigo_usuario=" + id, Uri.UnescapeDataString(f.Server.BodyOf(Scripts.obtener_usu_pk).Replace('+', ' ')));
+    }
+
+    [Theory]
+    [InlineData(SignInAnswer.Succeed, "autenticado")]
+    [InlineData(SignInAnswer.Fail, "no autenticado")]
+    [InlineData(SignInAnswer.Never, null)]
+    public void The_sign_in_probe_only_writes_its_trace(SignInAnswer answer, string? last)
+    {
+        using var f = new BootFixture();
+        f.Scripted.Answer = answer;
+        Global_var.Reset();
+        var probe = f.World.CreateObject("sonda").AddComponent<intro_inicial>();
+        f.Host.Step(3);
+
+        Assert.True(f.Scripted.IsActivated);
+        Assert.Equal(1, f.Scripted.Requests);
+        Assert.Equal(last is null ? ["cuenta de juegos activada"] : ["cuenta de juegos activada", last], probe.Traza);
+        Assert.Null(Global_var.id_usuario);
+        Assert.False(f.Prefs.IsDirty);
+        Assert.Null(f.World.Scenes.ActiveScene);
     }
 }
