@@ -10,6 +10,11 @@ try
     }
     return GameRunner.Run(options);
 }
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine($"tumble-rush: {e.Message.ReplaceLineEndings(" ")}");
+    return DataFolderException.ExitCode;
+}
 catch (CommandLine.UsageException e)
 {
     if (e.Message.Length > 0)

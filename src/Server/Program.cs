@@ -30,6 +30,7 @@ static int Fail(int code, string message)
 
 static string? StartFailure(Exception e) => e switch
 {
+    TumbleRush.Server.Storage.StoreUnwritableException => e.Message,
     UnauthorizedAccessException or IOException => $"cannot use the data folder: {e.Message}",
     InvalidOperationException or InvalidDataException or FormatException => $"bad settings: {e.Message}",
     System.Data.Common.DbException => $"cannot open the database: {e.Message}",

@@ -12,7 +12,10 @@ public abstract class DeviceServicesBase(string applicationId) : IDeviceServices
     public int TargetFrameRate { get; set; } = 60;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    /// <summary>Set by <see cref="Quit"/>, from any thread (a signal handler too); read by the frame loop.</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Addresses the last calls of <see cref="OpenUrl"/> accepted, newest last.</summary>
     public List<string> OpenedUrls { get; } = [];
@@ -27,7 +30,7 @@ public abstract class DeviceServicesBase(string applicationId) : IDeviceServices
         return Launch(url);
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     public static bool IsOpenable(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) &&

@@ -11,10 +11,12 @@ public static class GameRunner
 {
     public static int Run(GameOptions options)
     {
+        using var signals = QuitSignals.Listen();
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new ConsoleLog();
         var steps = options.Script is { } path ? ScriptRun.Load(path) : null;
         var settings = GameSettings.Load();
+        CheckWritable(folders);
         // The embedded server starts while the window opens; the first scene waits for it.
         var starting = Task.Run(() => GameSession.Start(options, settings, folders, log));
         GameSession Session() => starting.GetAwaiter().GetResult();
@@ -40,6 +42,25 @@ public static class GameRunner
             if (starting.IsCompletedSuccessfully)
             {
                 starting.Result.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Both data folders exist and take a file, or the run stops here with a clear message.</summary>
+    private static void CheckWritable(DataFolders folders)
+    {
+        foreach (var folder in new[] { folders.ConfigDir, folders.ServerDataDir }.Distinct())
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+                File.WriteAllText(probe, "");
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new DataFolderException(folder, e.Message, e);
             }
         }
     }
@@ -100,6 +121,7 @@ public static class GameRunner
     {
         // Shared state starts afresh with every host, and its cooldowns follow this world's wall clock.
         Global_var.Reset(world.Time.WallClock);
+        QuitSignals.Current?.Attach(world.Device);
         GameSetup.RegisterContent(world);
         Menus.AjustesEscritorio.Aplicar(world);
         Boot.FpsDisplay.Crear(world);

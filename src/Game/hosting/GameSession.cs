@@ -3,6 +3,7 @@ using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Net;
 using TumbleRush.Game.Net;
 using TumbleRush.Server.Hosting;
+using TumbleRush.Server.Storage;
 
 namespace TumbleRush.Game.Hosting;
 
@@ -40,7 +41,15 @@ public sealed class GameSession : IDisposable
             ServidorConfig.base_url = ScriptFolder(uri).ToString();
             return new GameSession(ServidorConfig.base_url, null);
         }
-        var server = EmbeddedServer.StartAsync(folders.ServerDataDir).GetAwaiter().GetResult();
+        RunningServer server;
+        try
+        {
+            server = EmbeddedServer.StartAsync(folders.ServerDataDir).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is StoreUnwritableException or IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folders.ServerDataDir, e.Message, e);
+        }
         ServidorConfig.base_url = server.BaseUrl.ToString();
         log.Info($"embedded game server at {ServidorConfig.base_url} (data in {folders.ServerDataDir})");
         return new GameSession(ServidorConfig.base_url, server);

@@ -45,6 +45,7 @@ public static class WindowedRunner
                 Device = WindowHost.CreateDeviceServices(appId),
                 Input = headless.Input,
                 Http = headless.Http,
+                RequestTimeout = headless.RequestTimeout,
                 GamesAccount = headless.GamesAccount,
                 ErrorPolicy = headless.ErrorPolicy,
             });
@@ -66,6 +67,8 @@ public static class WindowedRunner
             {
                 host.Run(world);
             }
+            // A quit (the window closed, SIGTERM) lets the updates in flight reach the server before it stops.
+            world.Http.WaitForAllFinished(world.Http.RequestTimeout);
             world.Preferences.SetString(PreferenceKeys.tamano_ventana, WindowFit.Format(host.CurrentWindowedSize()));
             world.Preferences.Save();
             return code;

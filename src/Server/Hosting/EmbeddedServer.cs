@@ -57,9 +57,17 @@ public static class EmbeddedServer
         {
             quiet[key] = value;
         }
-        var app = ServerHost.Build([], quiet, logging);
-        await ServerHost.MigrateAsync(app, ct);
-        await app.StartAsync(ct);
+        var app = ServerHost.Build([], quiet, logging, embedded: true);
+        try
+        {
+            await ServerHost.MigrateAsync(app, ct);
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         var basePath = ServerHost.NormaliseBasePath(app.Configuration["BasePath"] ?? "/juego/");

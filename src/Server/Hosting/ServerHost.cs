@@ -13,8 +13,12 @@ public static class ServerHost
     public static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides = null) =>
         Build(args, overrides, null);
 
-    /// <summary>As above, with extra log providers (tests read what the server logs).</summary>
-    internal static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides, Action<ILoggingBuilder>? logging)
+    /// <summary>
+    /// As above, with extra log providers (tests read what the server logs). An embedded server leaves
+    /// SIGTERM and Ctrl+C to the process that embeds it, which stops it as part of its own quit.
+    /// </summary>
+    internal static WebApplication Build(string[] args, IEnumerable<KeyValuePair<string, string?>>? overrides, Action<ILoggingBuilder>? logging,
+        bool embedded = false)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         if (overrides is not null)
@@ -32,6 +36,10 @@ public static class ServerHost
             ConnectionLimits.Apply(k, config.GetSection("Limits").Get<ConnectionLimitSettings>() ?? new ConnectionLimitSettings());
         });
 
+        if (embedded)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
         builder.Services.Configure<GameRules>(config.GetSection("Rules"));
         builder.Services.Configure<StorageSettings>(config.GetSection("Storage"));
         builder.Services.Configure<ServerSettings>(config);
@@ -59,9 +67,26 @@ public static class ServerHost
         return app;
     }
 
-    /// <summary>Brings the schema up to date; call once before the server takes requests.</summary>
-    public static Task MigrateAsync(WebApplication app, CancellationToken ct = default) =>
-        app.Services.GetRequiredService<IGameStore>().MigrateAsync(ct);
+    /// <summary>
+    /// Brings the schema up to date and makes one probe write; call once before the server takes requests.
+    /// A store that cannot write throws <see cref="StoreUnwritableException"/>, so that no race is played
+    /// whose coins could not be kept.
+    /// </summary>
+    public static async Task MigrateAsync(WebApplication app, CancellationToken ct = default)
+    {
+        IGameStore? store = null;
+        try
+        {
+            store = app.Services.GetRequiredService<IGameStore>();
+            await store.MigrateAsync(ct);
+            await store.ProbeWriteAsync(ct);
+        }
+        catch (Exception e) when (StoreFailure.KindOf(e) is { } kind && e is not ObjectDisposedException
+            && !(store is null && e is IOException)) // the data folder itself: the caller says so
+        {
+            throw new StoreUnwritableException(store?.Name ?? "game", kind, e);
+        }
+    }
 
     public static string NormaliseBasePath(string? path)
     {
@@ -87,4 +112,12 @@ public static class ServerHost
         }
         return new SqliteGameStore(storage.DataDir ?? StorageSettings.DefaultDataDir(), storage.WalSizeLimitMegabytes * 1024L * 1024);
     }
+}
+
+/// <summary>A host lifetime that starts at once and handles no signals.</summary>
+internal sealed class EmbeddedLifetime : IHostLifetime
+{
+    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 }

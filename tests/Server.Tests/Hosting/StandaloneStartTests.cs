@@ -10,6 +10,7 @@ public sealed class StandaloneStartTests
     [Theory]
     [InlineData("port taken", 2, "address already in use")]
     [InlineData("data folder under a file", 3, "cannot use the data folder")]
+    [InlineData("database is a folder", 3, "database cannot be written")]
     public async Task A_server_that_cannot_start_prints_one_line_and_exits_non_zero(string fault, int exitCode, string says)
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
@@ -19,6 +20,11 @@ public sealed class StandaloneStartTests
         if (fault == "port taken")
         {
             Directory.CreateDirectory(Path.Combine(dataDir, "data"));
+        }
+        else if (fault == "database is a folder")
+        {
+            taken.Stop();
+            Directory.CreateDirectory(Path.Combine(dataDir, "data", "db", "tumble-rush.db"));
         }
         else
         {
