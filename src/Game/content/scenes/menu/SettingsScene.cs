@@ -83,11 +83,11 @@ public static class SettingsScene
         }
 
         // What the window runs at, for a player choosing between vsync and shadows.
-        var resolution = kit.Body(canvas, "texto_resolucion", "", BottomRight, new Vector2(-300, 40), new Vector2(240, 44), 26,
-            MenuStyle.TextMuted, TextAlign.MiddleRight);
-        kit.Body(canvas, "etiqueta_fps", "FPS", BottomRight, new Vector2(-40, 40), new Vector2(70, 44), 26, MenuStyle.TextMuted, TextAlign.MiddleRight);
-        var fps = kit.Body(canvas, "contador_fps", "", BottomRight, new Vector2(-120, 40), new Vector2(150, 44), 26, MenuStyle.Text,
+        var resolution = kit.Body(canvas, "texto_resolucion", "", BottomLeft, new Vector2(460, 80), new Vector2(220, 44), 26,
+            MenuStyle.TextMuted, TextAlign.MiddleLeft);
+        var fps = kit.Body(canvas, "contador_fps", "", BottomLeft, new Vector2(680, 80), new Vector2(120, 44), 26, MenuStyle.Text,
             TextAlign.MiddleRight);
+        kit.Body(canvas, "etiqueta_fps", "FPS", BottomLeft, new Vector2(810, 80), new Vector2(80, 44), 26, MenuStyle.TextMuted, TextAlign.MiddleLeft);
         fps.GameObject.AddComponent<Boot.contador_FPS>(c => c.texto_resolucion = resolution);
 
         kit.BackButton(canvas, T("Volver", "Back"), settings.cargar_escena_principal);
