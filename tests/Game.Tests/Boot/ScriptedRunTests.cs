@@ -18,7 +18,7 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_start_goes_through_the_boot_as_a_guest_and_the_menu_into_a_race_that_the_driver_finishes()
+    public void A_fresh_start_goes_through_the_guest_warning_the_calibration_the_menu_and_the_settings_into_a_finished_race()
     {
         var run = Run("""
             # first start: no games account, so the guest warning opens
@@ -26,6 +26,8 @@ public sealed class ScriptedRunTests : IDisposable
             expect-text you will play as "Guest"
             click Play as guest
             # the calibration runs first on a fresh data folder, then the menu opens
+            wait-scene rendimiento
+            expect-text Calibrating device speed
             wait-scene menu_principal
             click Settings
             wait-scene settings
@@ -40,6 +42,7 @@ public sealed class ScriptedRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("[scene] intro", run.Stderr);
+        Assert.Contains("[scene] rendimiento", run.Stderr);
         Assert.Contains("[scene] settings", run.Stderr);
         Assert.Contains("[scene] solo_pantallas_1", run.Stderr);
         Assert.Equal("", run.Stdout.Trim());
@@ -74,5 +77,17 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.StartsWith("{\"mode\":\"solo\",\"track\":1,\"ball\":1,\"finished\":true,", line);
         // Enter on the result screen races the track again: the scene loads a second time.
         Assert.Equal(2, run.Stderr.Split("[scene] solo_pantallas_1").Length - 1);
+    }
+
+    [Fact]
+    public void The_second_start_goes_straight_to_the_menu()
+    {
+        Assert.True(Run("click Play as guest\nwait-scene menu_principal\n").ExitCode == 0);
+
+        var second = Run("wait-scene menu_principal\nexpect-text PLAY\n");
+
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.DoesNotContain("[scene] rendimiento", second.Stderr);
+        Assert.Equal(["intro", "menu_principal"], second.Stderr.Split('\n').Where(l => l.StartsWith("[scene] ", StringComparison.Ordinal)).Select(l => l[8..].Trim()));
     }
 }
