@@ -224,3 +224,34 @@ public sealed class SettingsTests : IDisposable
         Assert.False(_f.World.Device.VSync);
     }
 }
+
+/// <summary>The way out of a race whose results the server could not take.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class RaceErrorPanelTests : IDisposable
+{
+    private readonly MenuFixture _f = new(realRaces: true);
+
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("escape")]
+    public void The_server_error_panel_of_a_race_leads_back_out_of_the_race(string how)
+    {
+        (Global_var.pantalla, Global_var.bola_seleccionada) = (1, 1);
+        _f.Open(SoloRaceScene.Name);
+        _f.World.FindObjectOfType<Modes.control_pantalla>()!.mostrar_error();
+        _f.Host.Step(2);
+        if (how == "click")
+        {
+            _f.Click("Exit");
+        }
+        else
+        {
+            _f.Press(Key.Escape);
+        }
+        _f.Host.Step();
+        // The track selection once it exists; the main menu until then.
+        Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
+    }
+}

@@ -23,7 +23,7 @@ public sealed class DialogoModal : Component
         }
         foreach (var b in root.GetComponentsInChildren<UiButton>())
         {
-            if (b.Enabled && !IsMine(b))
+            if (b.Enabled && b.Interactable && !IsMine(b))
             {
                 // Switched off rather than made non-interactable: a key held when the dialog closes must not
                 // reach the screen's button in the same frame.
