@@ -28,7 +28,7 @@ internal sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var number = 140 + Environment.ProcessId % 200 + attempt * 7;
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+            if (InUse(number))
             {
                 continue;
             }
@@ -61,6 +61,37 @@ internal sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
         throw new InvalidOperationException("Xvfb did not start on any display number tried.");
+    }
+
+    /// <summary>
+    /// A display number is taken while its lock names a live process. Runs killed outright leave their lock
+    /// files behind (Xvfb clears a stale one itself when started on that number), and enough of them used to
+    /// cover every number tried.
+    /// </summary>
+    private static bool InUse(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid))
+            {
+                return true;
+            }
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false; // no such process
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return true;
+        }
     }
 
     private static string? FindXvfb()
