@@ -126,4 +126,29 @@ public sealed class TextTableTests
         Assert.EndsWith(idioma == 1 ? "Monedas" : "Coins", table.monedas!.Text);
         Assert.NotNull(table.ver_video);
     }
+
+    [Theory]
+    [InlineData(1, "Posición", "Último Waypoint", "Esperando a otros jugadores", "Sin conexión a internet")]
+    [InlineData(2, "Position", "Last Waypoint", "Waiting for another players", "No internet connection")]
+    public void The_versus_race_scene_writes_its_table_when_it_starts(int idioma, string posicion, string waypoint, string esperando, string conexion)
+    {
+        Global_var.Reset();
+        using var host = new HeadlessHost();
+        Hosting.GameSetup.RegisterContent(host.World);
+        (Global_var.idioma, Global_var.pantalla, Global_var.bola_seleccionada, Global_var.partida_multijugador) = (idioma, 2, 1, true);
+        Global_var.estrellas_pantalla = new int[Global_var.NumeroPistas];
+        host.LoadScene(Modes.AperturaCarrera.EscenaVersus);
+        host.Step();
+
+        var table = host.World.FindObjectOfType<traductor_pantalla_vs>()!;
+        Assert.Equal(posicion, table.posicion!.Text);
+        Assert.Equal(waypoint, table.ultimo_waypoint!.Text);
+        Assert.Equal(esperando, table.texto_esperando_otros_pjs!.Text);
+        Assert.Equal(conexion, table.sin_conexion!.Text);
+        Assert.Equal(idioma == 1 ? "Pista 2" : "Track 2", table.texto_pista!.Text);
+        Assert.NotNull(table.tu_tiempo);
+        Assert.NotNull(table.error);
+        Assert.NotNull(table.monedas);
+        Assert.NotNull(table.ver_video);
+    }
 }

@@ -35,7 +35,9 @@ public static class BootScene
         var titulo1 = HudKit.Text(logo, "nombre_juego1", "", 72, new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1600, 100), HudKit.Silver);
         var titulo2 = HudKit.Text(logo, "nombre_juego2", "", 130, new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1600, 340), HudKit.Gold);
         var traza = HudKit.Text(canvas, "mitextito", "", 22, new Vector2(0, 0), new Vector2(24, 20), new Vector2(900, 180),
-            new Color(1, 1, 1, 0.45f), TextAlign.LowerLeft, bold: false);
+            new Color(1, 1, 1, 0.5f), TextAlign.LowerLeft, bold: false);
+        // A faint trace without the title's dark rim, which would make it read dark on the dark sky.
+        (traza.Outline, traza.Shadow) = (false, false);
 
         var invitado = HudKit.Stretch(canvas, "panel_advertencia_invitado");
         HudKit.Image(invitado, new Color(0, 0, 0, 0.55f), catchesPointer: true);

@@ -52,6 +52,7 @@ public static class VersusRaceScene
         var title = $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}";
         SoloRaceHud.BuildRaceHud(world, o, title, star);
         var vs = VersusRaceHud.Build(world, o);
+        VersusRaceTexts.Attach(o, vs);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("ConnectAndJoinRandom", start);
