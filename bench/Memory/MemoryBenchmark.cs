@@ -15,7 +15,7 @@ namespace TumbleRush.Bench.Memory;
 /// is: each race signs in through the quick start on an embedded game server and is measured after a set number of
 /// its frames. Prints each race's figure, the growth from the first race to the last, and what the memory is.
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- memory`.
-/// Options: RACES (18), --frames N race frames before each reading (300).
+/// Options: RACES (18), --frames N race frames before each reading (300), --mode vs|solo (vs: five balls).
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmark
 {
@@ -48,7 +48,7 @@ public sealed class MemoryBenchmark : IBenchmark
             }
             using (host)
             {
-                return Run(host, races, frames);
+                return Run(host, args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "vs", races, frames);
             }
         }
         finally
@@ -57,15 +57,15 @@ public sealed class MemoryBenchmark : IBenchmark
         }
     }
 
-    private static int Run(WindowHost host, int races, int frames)
+    private static int Run(WindowHost host, string mode, int races, int frames)
     {
         var tracks = TrackLibrary.Numbers;
-        Console.WriteLine($"{races} windowed races in one process over tracks {string.Join(", ", tracks)}; resident memory after {frames} race frames each");
+        Console.WriteLine($"{races} windowed {mode} races in one process over tracks {string.Join(", ", tracks)}; resident memory after {frames} race frames each");
         var readings = new List<double>();
         for (var i = 0; i < races; i++)
         {
             var track = tracks[i % tracks.Count];
-            Race(host, track, seed: i + 1, frames);
+            Race(host, mode, track, seed: i + 1, frames);
             var rss = Resident();
             readings.Add(rss.Total);
             Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident");
@@ -78,7 +78,7 @@ public sealed class MemoryBenchmark : IBenchmark
     }
 
     /// <summary>One race under the autoplay driver, stopped after <paramref name="frames"/> of its frames.</summary>
-    private static void Race(WindowHost host, int track, int seed, int frames)
+    private static void Race(WindowHost host, string mode, int track, int seed, int frames)
     {
         using var world = new GameWorld(new WorldOptions
         {
@@ -86,7 +86,7 @@ public sealed class MemoryBenchmark : IBenchmark
             Log = new MemoryLog(),
             Device = WindowHost.CreateDeviceServices("bench"),
         });
-        var request = new AutoplayRequest("solo", track, 1);
+        var request = new AutoplayRequest(mode, track, 1);
         var script = new ScriptedInput();
         var run = AutoplaySession.Arm(world, request, script);
         if (!GameRunner.StartFirstScene(world, new GameOptions { Autoplay = request, Seed = seed }))
@@ -95,8 +95,7 @@ public sealed class MemoryBenchmark : IBenchmark
         }
         host.Attach(world);
         world.Input.Source = new LayeredInput(world.Input.Source, script);
-        var raceScene = AutoplaySession.SceneFor(request);
-        for (var i = 0; i < 6000 && world.Scenes.ActiveScene != raceScene; i++)
+        for (var i = 0; i < HeadlessRace.StartFrames && run.Driver is null; i++)
         {
             if (AutoplayRun.StartFailed(world))
             {

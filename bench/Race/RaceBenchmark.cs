@@ -14,7 +14,7 @@ namespace TumbleRush.Bench.Race;
 public sealed class RaceBenchmark : IBenchmark
 {
     public string Name => "race";
-    public string Description => "headless race on track 3: game seconds per wall second (target >= 100x) vs an empty frame";
+    public string Description => "headless race (--mode solo|vs, --track N; solo on 3 by default): game seconds per wall second vs an empty frame";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -26,6 +26,8 @@ public sealed class RaceBenchmark : IBenchmark
     private static int Run(string[] args)
     {
         var ball = args.Length > 0 && int.TryParse(args[0], out var b) ? b : 1;
+        _mode = args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "solo";
+        _track = int.TryParse(args.SkipWhile(a => a != "--track").Skip(1).FirstOrDefault(), out var t) ? t : 3;
         if (args.Contains("--profile"))
         {
             Profile(ball);
@@ -55,8 +57,8 @@ public sealed class RaceBenchmark : IBenchmark
         var median = runs.OrderBy(r => r.Wall / r.Game).ElementAt(1);
         var frameMs = median.Wall * 1000 / median.Frames;
         Console.WriteLine($"empty headless frame:      {empty * 1000:0.0} µs (median)");
-        Console.WriteLine($"race frame (track 3, ball {ball}): {frameMs * 1000:0.0} µs mean over {median.Frames} frames, {frameMs / empty:0.0}x an empty frame");
-        Console.WriteLine($"race speed:                {median.Game / median.Wall:0}x real time (median of 3; best {best.Game / best.Wall:0}x), target >= 100x");
+        Console.WriteLine($"race frame ({_mode}, track {_track}, ball {ball}): {frameMs * 1000:0.0} µs mean over {median.Frames} frames, {frameMs / empty:0.0}x an empty frame");
+        Console.WriteLine($"race speed:                {median.Game / median.Wall:0}x real time (median of 3; best {best.Game / best.Wall:0}x), target >= {(_mode == "vs" ? 150 : 100)}x");
         Console.WriteLine($"allocated:                 {allocated / raceFrames:N0} B per race frame (scene load included)");
         Console.WriteLine($"each race:                 {string.Join(", ", runs.Select(r => $"{r.Game / r.Wall:0}x"))}");
         Console.WriteLine($"finished:                  {string.Join(", ", runs.Select(r => r.Finished ? $"{r.Game:0.0} s" : "no"))}");
@@ -79,7 +81,7 @@ public sealed class RaceBenchmark : IBenchmark
         var profiler = new FrameProfiler();
         host.World.Profiler = profiler;
         var frames = HeadlessRace.StepToEnd(host, run);
-        Print($"race frame (track 3, ball {ball}), {frames} frames after the first second", profiler, frames);
+        Print($"race frame ({_mode}, track {_track}, ball {ball}), {frames} frames after the first second", profiler, frames);
     }
 
     private static void Print(string title, FrameProfiler profiler, int frames)
@@ -117,5 +119,8 @@ public sealed class RaceBenchmark : IBenchmark
         return (host.World.Time.Time - gameStart, wall, frames, run.Result!.Finished);
     }
 
-    private static AutoplayRequest Request(int ball) => new("solo", 3, ball);
+    private static string _mode = "solo";
+    private static int _track = 3;
+
+    private static AutoplayRequest Request(int ball) => new(_mode, _track, ball);
 }

@@ -4,13 +4,17 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Raylib.Hosting;
 using TumbleRush.Engine.Raylib.Rendering;
 using TumbleRush.Game.Content.Scenes.Demo;
+using TumbleRush.Game.Content.Scenes.Solo;
+using TumbleRush.Game.Content.Scenes.Vs;
+using TumbleRush.Game.Content.Tracks;
 
 namespace TumbleRush.Bench.Render;
 
 /// <summary>
 /// Frame cost of the showcase scene in a real 1280×720 window, with soft shadows and without, next to an empty
 /// frame measured in the same run; the scenes take turns in short rounds so a busy machine weighs on all alike.
-/// With --race, a windowed autoplay race on track 2 (the game in a child process, shadows on and off).
+/// With --race, a windowed autoplay race (the game in a child process, shadows on and off): by default the
+/// five-ball versus race on the track that draws the most triangles.
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- render`.
 /// Options: FRAMES, --stages (per-stage split with GPU waits), --size WxH, --race [TRACK], --mode solo|vs, --race-frames N.
 /// </summary>
@@ -75,8 +79,8 @@ public sealed class RenderBenchmark : IBenchmark
         }
         if (args.Contains("--race"))
         {
-            var track = int.TryParse(Option(args, "--race"), out var t) ? t : 3;
-            var mode = Option(args, "--mode") ?? "solo";
+            var track = int.TryParse(Option(args, "--race"), out var t) ? t : HeaviestTrack();
+            var mode = Option(args, "--mode") ?? "vs";
             var raceFrames = int.TryParse(Option(args, "--race-frames"), out var rf) ? rf : 2400;
             foreach (var shadows in new[] { false, true })
             {
@@ -225,5 +229,14 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    private static bool IsRaceScene(string scene) => scene is "solo_pantallas_1" or "versus_pantallas_1" || scene.Contains("carrera", StringComparison.Ordinal) || scene.StartsWith("versus", StringComparison.Ordinal);
+    private static bool IsRaceScene(string scene) => scene is SoloRaceScene.Name or VersusRaceScene.Name;
+
+    /// <summary>The track whose scene draws the most triangles (channel, scenery and features).</summary>
+    public static int HeaviestTrack() => TrackLibrary.Numbers.MaxBy(n =>
+    {
+        var g = TrackGeometry.For(n);
+        return g.Chunks.Sum(c => c.Meshes.Sum(m => m.Mesh.TriangleCount))
+            + g.Decorations.Sum(d => d.Mesh.TriangleCount)
+            + g.Features.Sum(f => f.Mesh?.TriangleCount ?? 0);
+    });
 }

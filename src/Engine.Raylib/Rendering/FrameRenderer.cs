@@ -16,13 +16,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
+    private readonly TextBacking _textBacking = new();
     private readonly RainOverlay _rain;
 
     public FrameRenderer(string fontFolder = FontSet.FontFolder)
     {
         _scene = new SceneRenderer(_textures);
         _fonts = new FontSet(fontFolder);
-        _ui = new UiRenderer(_fonts, _textures);
+        _ui = new UiRenderer(_fonts, _textures, _textBacking);
         _rain = new RainOverlay(_textures);
     }
 
@@ -73,11 +74,13 @@ public sealed class FrameRenderer : IDisposable
         Stats.Mark(7);
         _scene.EndFrame();
         _textures.EndFrame();
+        _textBacking.EndFrame();
     }
 
     public void Dispose()
     {
         _scene.Dispose();
+        _textBacking.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
     }

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>Draws the laid-out canvases and the immediate-mode labels over the 3D view.</summary>
-internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextBacking backing)
 {
     public void Draw(GameWorld world)
     {
@@ -139,6 +139,11 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
         var lineHeight = size * (1 + lineSpacing);
         foreach (var (line, pos) in TextLayout.Place(font, lines, size, lineHeight, rect, align))
         {
+            if (outline is { } backed && backing.Draw(font, line, pos, size, spacing, backed, shadow))
+            {
+                Rl.DrawTextEx(font, line, pos, size, spacing, color.ToRaylib());
+                continue;
+            }
             if (shadow is { } s)
             {
                 Rl.DrawTextEx(font, line, pos + s.Offset, size, spacing, s.Color.ToRaylib());

@@ -55,6 +55,11 @@ internal sealed class PhysicsBody
     /// <summary>Velocity at the start of the latest step (contacts report the approach, not the bounce).</summary>
     public Vector3 PreStepVelocity { get; set; }
 
+    /// <summary>The pose last written to the object's Transform (NaN until the first write), so bodies at rest write nothing.</summary>
+    public Vector3 WrittenPosition { get; set; } = new(float.NaN);
+
+    public Quaternion WrittenRotation { get; set; }
+
     /// <summary>Where code last put a kinematic body; it travels there during the next step.</summary>
     public (Vector3 Position, Quaternion Rotation)? KinematicTarget { get; set; }
 

@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
 
         _writingTransforms = true;
+        var written = 0;
         try
         {
             foreach (var pb in _bodies)
@@ -148,7 +149,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                     body.AngularVelocity = pb.KinematicVelocity.Angular;
                     pb.KinematicTarget = null;
                 }
-                pb.Owner.Transform.SetPositionAndRotation(body.Position, body.Orientation);
+                Vector3 position = body.Position;
+                Quaternion rotation = body.Orientation;
+                if (position != pb.WrittenPosition || rotation != pb.WrittenRotation)
+                {
+                    pb.Owner.Transform.SetPositionAndRotation(position, rotation);
+                    pb.WrittenPosition = position;
+                    pb.WrittenRotation = rotation;
+                    written++;
+                }
             }
         }
         finally
@@ -156,6 +165,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             _writingTransforms = false;
         }
 
+        World.Profiler?.AddCount("transforms written", written);
         World.ProfileMark("physics: write transforms");
         _contacts.Gather(_bodies);
         _contacts.ApplyBounces();
