@@ -22,6 +22,7 @@ public static class CommandLine
           --screenshot-dir DIR        where those PNGs go (default ./screenshots)
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
           --ads MODE         house adverts: normal, never-ready or always-fail; first:MODE,second:MODE sets each network
+          --window WxH       open the window at W×H pixels (for example 1920x1080)
           --version          print the game's version
           --help             show this text
         """;
@@ -58,6 +59,7 @@ public static class CommandLine
                 "--screenshot-dir" => o with { ScreenshotDir = Value() },
                 "--version" => o with { ShowVersion = true },
                 "--ads" => o with { Ads = ParseAds(Value()) },
+                "--window" => o with { Window = ParseSize(arg, Value()) },
                 "--help" or "-h" => throw new UsageException(""),
                 _ => throw new UsageException($"unknown option '{arg}'"),
             };
@@ -104,6 +106,19 @@ public static class CommandLine
             }
         }
         return (first, second);
+    }
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 320 || h < 240 || w > 16384 || h > 16384)
+        {
+            throw new UsageException($"option {option} needs WIDTHxHEIGHT from 320x240 up, not '{text}'");
+        }
+        return (w, h);
     }
 
     private static double ParseSeconds(string option, string text)

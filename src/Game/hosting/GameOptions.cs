@@ -16,6 +16,9 @@ public sealed record GameOptions
     /// <summary>Overrides the settings' advert behaviour of the first and the second network (null keeps it).</summary>
     public (AdBehaviour? First, AdBehaviour? Second) Ads { get; init; }
 
+    /// <summary>Size of the first window, when given (else the default, fitted to the screen).</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Print the version and stop.</summary>
     public bool ShowVersion { get; init; }
 

@@ -20,13 +20,24 @@ public static class WindowedRunner
         var headless = GameSetup.CreateOptions(options, folders, log, settings);
         try
         {
-            host = new WindowHost(new WindowHostOptions
+            var window = new WindowHostOptions
             {
                 Frames = options.Frames,
                 ScreenshotPath = options.Screenshot,
                 Icon = GameIcon.Render(64),
                 StoredSize = WindowFit.Parse(headless.Preferences?.GetString(PreferenceKeys.tamano_ventana)),
-            });
+            };
+            if (options.Window is var (width, height))
+            {
+                // Asked for on the command line: that size before the stored one, still fitted to the screen.
+                window = window with
+                {
+                    StoredSize = (width, height),
+                    MinWidth = Math.Min(window.MinWidth, width),
+                    MinHeight = Math.Min(window.MinHeight, height),
+                };
+            }
+            host = new WindowHost(window);
         }
         catch (InvalidOperationException e)
         {
@@ -129,7 +140,7 @@ public static class WindowedRunner
 
     private static void Shot(WindowHost host, GameWorld world, string folder)
     {
-        var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"shot_{world.Time.Time:000.0}s.png"));
+        var path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"shot_{world.Time.Time:000.0}s_{world.Scenes.ActiveScene}.png"));
         host.Renderer.Render(world, () => ScreenCapture.Save(path));
     }
 }
