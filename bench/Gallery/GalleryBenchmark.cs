@@ -12,7 +12,7 @@ namespace TumbleRush.Bench.Gallery;
 /// a child process. Needs a display large enough for the biggest shape:
 /// `xvfb-run -a -s "-screen 0 2560x1440x24" dotnet run -c Release --project bench -- gallery`.
 /// Options: --out DIR (default artifacts/gallery), --shapes 1024x768,1280x720,..., --scenes a,b, --tracks 1,2,
-/// --jobs N (children drawn at once, default 2).
+/// --jobs N (children drawn at once, default 1).
 /// </summary>
 public sealed class GalleryBenchmark : IBenchmark
 {
@@ -39,7 +39,7 @@ public sealed class GalleryBenchmark : IBenchmark
         var shapes = List(args, "--shapes") ?? DefaultShapes;
         var scenes = List(args, "--scenes") ?? SceneNames();
         var tracks = List(args, "--tracks")?.Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray() ?? [.. TrackLibrary.Numbers];
-        var jobs = int.TryParse(Option(args, "--jobs"), out var j) && j > 0 ? j : 2;
+        var jobs = int.TryParse(Option(args, "--jobs"), out var j) && j > 0 ? j : 1;
 
         var shots = new List<Shot>();
         foreach (var shape in shapes)
@@ -125,7 +125,7 @@ public sealed class GalleryBenchmark : IBenchmark
                 {
                     break;
                 }
-                if (limit.Elapsed > TimeSpan.FromMinutes(3))
+                if (limit.Elapsed > TimeSpan.FromMinutes(4))
                 {
                     break;
                 }
@@ -139,6 +139,8 @@ public sealed class GalleryBenchmark : IBenchmark
             {
                 if (RacePicture(periodic, race) is not { } picture)
                 {
+                    var taken = Directory.Exists(periodic) ? string.Join(", ", Directory.EnumerateFiles(periodic).Select(System.IO.Path.GetFileName)) : "none";
+                    Console.Error.WriteLine($"gallery: no picture {RaceSeconds} s into {race}; taken: {taken}");
                     return false;
                 }
                 File.Copy(picture, shot.Path, overwrite: true);
