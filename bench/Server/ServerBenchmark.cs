@@ -9,10 +9,15 @@ namespace TumbleRush.Bench.Server;
 /// when TUMBLERUSH_TEST_PG or --pg CONNSTR is given) and track standings, each against a bare script
 /// (obtener_disponibilidad.php, no database) measured in the same run. Before the HTTP figures, SQLite
 /// awards are also driven straight on the store, with the writer's split between SQL and commits.
-/// Options: --users N, --clients N, --seconds S, --pg CONNSTR.
+/// Options: --users N, --clients N, --seconds S, --pg CONNSTR, --no-sqlite (PostgreSQL figures only).
+/// The PostgreSQL award target is a ratio to the bare script: 15,000 awards/s where the bare script does
+/// about 43,000/s on an idle machine.
 /// </summary>
 public sealed class ServerBenchmark : IBenchmark
 {
+    /// <summary>PostgreSQL awards per second as a fraction of the bare script's, in the same run.</summary>
+    public const double PostgresAwardRatio = 0.35;
+
     public string Name => "server";
 
     public string Description => "game server: awards/s and standings/s over loopback on SQLite and PostgreSQL";
@@ -27,9 +32,12 @@ public sealed class ServerBenchmark : IBenchmark
         Console.WriteLine($"server benchmark: {users:N0} users x {ServerSeed.Tracks} tracks, {clients} clients, {duration.TotalSeconds:0} s per figure");
 
         var results = new List<(string Store, LoadResult Bare, LoadResult Awards, LoadResult Standings)>();
-        results.Add(await MeasureStoreAsync("SQLite", [], keys, clients, duration,
-            dir => ServerSeed.Sqlite(Path.Combine(dir, "tumble-rush.db"), keys),
-            dir => StoreProfile.RunAsync(dir, keys, clients, duration)));
+        if (!args.Contains("--no-sqlite"))
+        {
+            results.Add(await MeasureStoreAsync("SQLite", [], keys, clients, duration,
+                dir => ServerSeed.Sqlite(Path.Combine(dir, "tumble-rush.db"), keys),
+                dir => StoreProfile.RunAsync(dir, keys, clients, duration)));
+        }
         if (pg is not null)
         {
             var cs = await CreateDatabaseAsync(pg);
@@ -53,10 +61,17 @@ public sealed class ServerBenchmark : IBenchmark
         }
         Console.WriteLine();
         var pass = true;
-        foreach (var (store, _, awards, standings) in results)
+        foreach (var (store, bare, awards, standings) in results)
         {
-            var awardTarget = store == "SQLite" ? 5_000 : 10_000;
-            pass &= Check($"{store} awards >= {awardTarget:N0}/s", awards.RequestsPerSecond >= awardTarget);
+            if (store == "SQLite")
+            {
+                pass &= Check("SQLite awards >= 5,000/s", awards.RequestsPerSecond >= 5_000);
+            }
+            else
+            {
+                pass &= Check($"{store} awards >= {PostgresAwardRatio:0.00} x bare ({awards.RequestsPerSecond / bare.RequestsPerSecond:0.00})",
+                    awards.RequestsPerSecond >= PostgresAwardRatio * bare.RequestsPerSecond);
+            }
             if (store == "SQLite")
             {
                 pass &= Check("SQLite award p99 < 50 ms", awards.P99Ms < 50);

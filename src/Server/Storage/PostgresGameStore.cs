@@ -30,44 +30,50 @@ public sealed class PostgresGameStore : SqlGameStore
     }
 
     /// <summary>
-    /// An award in three round trips: lock the user row, then count, add and record in one statement
-    /// (its snapshot is taken after the lock, so it sees every award committed before), then commit.
+    /// An award is one statement in one round trip, committed on its own: the user row carries the times of
+    /// its awards of the last minute, so the limit, the addition and the ledger row are all decided on the
+    /// locked, latest version of that row (a concurrent award to the same user waits and is counted).
+    /// The reason for a refusal is looked up only when it refuses.
     /// </summary>
-    public override Task<int> AwardCoinsAsync(int user, int coins, AwardLimits limits, CancellationToken ct) => WriteAsync(async (c, tx) =>
+    public override async Task<int> AwardCoinsAsync(int user, int coins, AwardLimits limits, CancellationToken ct)
     {
-        var balance = await c.ExecuteScalarAsync<long?>("SELECT coins FROM users WHERE usu_pk = @user FOR UPDATE", new { user }, tx);
-        if (balance is null)
-        {
-            return ResultCode.UnknownUser;
-        }
-        if (coins == 0)
-        {
-            return ResultCode.Ok;
-        }
+        await using var conn = await _source.OpenConnectionAsync(ct);
         var now = NowMs();
-        var row = await c.QuerySingleAsync<AwardRow>($"""
-            WITH recent AS (SELECT ({RecentAwardsSql}) AS n),
-            changed AS (
-                UPDATE users SET coins = coins + @coins
-                WHERE usu_pk = @user AND (SELECT n FROM recent) < @limit AND coins + @coins <= 2147483647
-                RETURNING coins),
-            logged AS (
-                INSERT INTO coin_ledger (usu_pk, delta, reason, balance_after, at_ms)
-                SELECT @user, @coins, @reason, coins, @now FROM changed)
-            SELECT (SELECT n FROM recent) AS Recent, (SELECT coins FROM changed) AS After
-            """, new { user, coins = (long)coins, since = now - 60_000, reason = AwardReason, limit = limits.PerMinute, now }, tx);
-        if (row.After is not null)
+        var since = now - 60_000;
+        if (coins != 0)
         {
-            return ResultCode.Ok;
+            var after = await conn.ExecuteScalarAsync<long?>(new CommandDefinition(AwardSql,
+                new { user, coins = (long)coins, since, now, reason = AwardReason, limit = limits.PerMinute }, cancellationToken: ct));
+            if (after is not null)
+            {
+                return ResultCode.Ok;
+            }
         }
-        return row.Recent >= limits.PerMinute ? ResultCode.TooFrequent : ResultCode.OutOfRange;
-    }, ct);
-
-    private sealed class AwardRow
-    {
-        public long Recent { get; set; }
-        public long? After { get; set; }
+        var recent = await conn.ExecuteScalarAsync<long?>(new CommandDefinition(
+            $"SELECT {RecentOnRow} FROM users WHERE usu_pk = @user", new { user, since }, cancellationToken: ct));
+        return recent switch
+        {
+            null => ResultCode.UnknownUser,
+            _ when coins == 0 => ResultCode.Ok,
+            _ when recent >= limits.PerMinute => ResultCode.TooFrequent,
+            _ => ResultCode.OutOfRange,
+        };
     }
+
+    /// <summary>The user row's awards after @since.</summary>
+    private const string RecentOnRow = "cardinality(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since))";
+
+    private const string AwardSql = $"""
+        WITH changed AS (
+            UPDATE users SET coins = coins + @coins,
+                recent_awards = array_append(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since), @now)
+            WHERE usu_pk = @user AND {RecentOnRow} < @limit AND coins + @coins <= 2147483647
+            RETURNING coins),
+        logged AS (
+            INSERT INTO coin_ledger (usu_pk, delta, reason, balance_after, at_ms)
+            SELECT @user, @coins, @reason, coins, @now FROM changed)
+        SELECT coins FROM changed
+        """;
 
     public override string Name => "postgres";
 

@@ -60,5 +60,8 @@ public static class PostgresSchema
                 at_ms BIGINT NOT NULL
             );
             """),
+        new(4, "recent award times on the user row, so that an award is one statement", """
+            ALTER TABLE users ADD COLUMN recent_awards BIGINT[] NOT NULL DEFAULT '{}';
+            """),
     ];
 }
