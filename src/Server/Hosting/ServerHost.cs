@@ -63,7 +63,7 @@ public static class ServerHost
                     ? "ok"
                     : string.Join("; ", report.Entries.Values.Select(e => e.Description ?? e.Status.ToString())));
             },
-        });
+        }).DisableRateLimiting(); // a busy address must not make the server look unhealthy
         return app;
     }
 

@@ -119,6 +119,9 @@ public sealed class HostingTests(SqliteServerFixture fixture) : IClassFixture<Sq
         var flood = await Task.WhenAll(Enumerable.Range(1, 30).Select(i =>
             small.PostAsync("actualizar_monedas.php", ("usu_pk", i.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("monedas", "1"))));
         Assert.InRange(flood.Count(r => r.Status == HttpStatusCode.TooManyRequests), 19, 20);
+        // The health check is not rate limited: an address at its ceiling still sees the server healthy.
+        using var health = await small.Client.GetAsync("/healthz");
+        Assert.Equal(HttpStatusCode.OK, health.StatusCode);
     }
 
     [Fact]
