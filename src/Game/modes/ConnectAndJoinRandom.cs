@@ -2,6 +2,7 @@ using System.Numerics;
 using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Modes;
@@ -86,7 +87,12 @@ public sealed class ConnectAndJoinRandom : Component
         for (var i = 0; i < num_robots; i++)
         {
             var nivel = World.Random.Range(1, 10);
-            robots.Add(World.Instantiate("bola_robot_" + nivel, Transform.Position, Quaternion.Identity));
+            var robot = World.Instantiate("bola_robot_" + nivel, Transform.Position, Quaternion.Identity);
+            if (mibola?.GetComponent<Engine.Physics.Rigidbody>() is { } rb)
+            {
+                robot.GetComponent<control_bola_robot>()?.iguala_masa(rb.Mass);
+            }
+            robots.Add(robot);
         }
     }
 

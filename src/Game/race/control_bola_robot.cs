@@ -96,6 +96,21 @@ public sealed partial class control_bola_robot : Component, IRobotFueraDePista
         posicion5 = World.FindWithTag(TrackTags.PodiumSlot(5));
     }
 
+    /// <summary>
+    /// Gives the robot the mass of the ball it races, so that two balls meeting push each other as equals; the
+    /// push strength follows the mass, so the robot's acceleration is the template's whatever the mass.
+    /// </summary>
+    public void iguala_masa(float masa)
+    {
+        var rb = rb_bola ?? GetComponent<Rigidbody>();
+        if (rb is null || masa <= 0 || rb.Mass <= 0)
+        {
+            return;
+        }
+        aceleracion *= masa / rb.Mass;
+        rb.Mass = masa;
+    }
+
     /// <summary>Places the robot in the start area around its last waypoint.</summary>
     public void posiciona_bola()
     {

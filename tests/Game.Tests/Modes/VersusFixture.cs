@@ -19,12 +19,12 @@ internal sealed class VersusFixture : IDisposable
 {
     public const int MonedasIniciales = 1000;
 
-    public VersusFixture(FakeServer? server = null, int seed = 1)
+    public VersusFixture(FakeServer? server = null, int seed = 1, int ball = 1)
     {
         Global_var.Reset();
         control_musica_menu.AudioBegin = false;
         Global_var.pantalla = 1;
-        Global_var.bola_seleccionada = 1;
+        Global_var.bola_seleccionada = ball;
         Global_var.usu_pk = 77;
         Global_var.monedas = MonedasIniciales;
         Global_var.partida_multijugador = true;

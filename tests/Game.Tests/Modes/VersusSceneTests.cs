@@ -23,6 +23,24 @@ public sealed class VersusSceneTests
         Assert.False(Global_var.posiciones_activadas);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void Robots_race_at_the_player_balls_mass_and_keep_their_own_acceleration(int ball)
+    {
+        Global_var.Reset();
+        using var f = new VersusFixture(ball: ball);
+        var mass = f.Controlador.mibola!.GetComponent<Engine.Physics.Rigidbody>()!.Mass;
+        Assert.Equal(BallCatalog.Get(ball).Mass, mass, 1);
+        foreach (var robot in f.Controlador.robots)
+        {
+            var c = robot.GetComponent<control_bola_robot>()!;
+            Assert.Equal(mass, robot.GetComponent<Engine.Physics.Rigidbody>()!.Mass, 1);
+            // The push per step, 1000 × aceleracion, over the mass and per second: the table's acceleration.
+            Assert.Equal(RobotCatalog.Get(c.nivel_bola).PushAcceleration, c.aceleracion * 1000f / mass * 60f, 2);
+        }
+    }
+
     [Fact]
     public void Robot_levels_repeat_across_draws_and_cover_one_to_ten()
     {

@@ -16,9 +16,12 @@ namespace TumbleRush.Game.Tests.RaceScene;
 /// </summary>
 internal static class RobotRace
 {
-    public sealed record Finish(int Level, float? Seconds, int Place, int PutBacks);
+    public sealed record Finish(int Level, float? Seconds, int Place, int PutBacks)
+    {
+        public float? PlayerSeconds { get; init; }
+    }
 
-    public static List<Finish> Run(int track, int[] levels, int seed = 1, float limitSeconds = 240f, Action<HeadlessHost>? eachFrame = null)
+    public static List<Finish> Run(int track, int[] levels, int seed = 1, float limitSeconds = 240f, Action<HeadlessHost>? eachFrame = null, bool playerFinish = false)
     {
         Global_var.Reset();
         control_musica_menu.AudioBegin = false;
@@ -42,8 +45,14 @@ internal static class RobotRace
         var putBacks = new int[robots.Count];
         var held = new bool[robots.Count];
         float? start = null;
+        float? player = null;
         host.StepUntil(() =>
         {
+            if (playerFinish && (Global_var.activa_entrega_trofeos_vs || host.World.FindObjectOfType<control_canvas_podio_vs>()!.canvas_podio!.ActiveSelf))
+            {
+                player ??= (float)host.World.Time.Time - start ?? 0f;
+                return true;
+            }
             eachFrame?.Invoke(host);
             var now = (float)host.World.Time.Time;
             if (Global_var.salida)
@@ -66,6 +75,10 @@ internal static class RobotRace
             }
             return times.All(t => t is not null) || (start is { } st && now - st > limitSeconds);
         }, (int)((limitSeconds + 20) * 60), "the robots to finish");
+        if (playerFinish)
+        {
+            return [new Finish(0, null, Global_var.posicion_en_carrera, 0) { PlayerSeconds = player }];
+        }
         return [.. robots.Select((r, i) => new Finish(r.nivel_bola, times[i], r.posicion_carrera, putBacks[i]))];
     }
 }

@@ -28,16 +28,16 @@ public static class RobotCatalog
 {
     public static readonly IReadOnlyList<RobotStats> All =
     [
-        new(1, "Rodolfo", 6f, 17f, 40f, 0.050f, 60000f, Color.FromHex("#9AA5B1"), Color.FromHex("#3E4C59")),
-        new(2, "Pelotín", 7f, 18f, 45f, 0.048f, 60000f, Color.FromHex("#B8C96B"), Color.FromHex("#3B4A12")),
-        new(3, "Canicón", 8f, 19f, 50f, 0.046f, 60000f, Color.FromHex("#6BC9B8"), Color.FromHex("#0F3D36")),
-        new(4, "Bolindro", 9f, 20f, 60f, 0.044f, 60000f, Color.FromHex("#C98A6B"), Color.FromHex("#4A2212")),
-        new(5, "Rueda", 11f, 22f, 70f, 0.040f, 60000f, Color.FromHex("#6B8AC9"), Color.FromHex("#12224A")),
-        new(6, "Torbellino", 13f, 24f, 80f, 0.038f, 60000f, Color.FromHex("#C96BB8"), Color.FromHex("#4A1240")),
-        new(7, "Meteoro", 15f, 26f, 90f, 0.036f, 60000f, Color.FromHex("#E0A33A"), Color.FromHex("#4A3012")),
-        new(8, "Huracán", 17f, 28f, 100f, 0.034f, 60000f, Color.FromHex("#D9534F"), Color.FromHex("#2B0B0A")),
-        new(9, "Relámpago", 19f, 30f, 110f, 0.032f, 60000f, Color.FromHex("#F2E94E"), Color.FromHex("#1C1C28")),
-        new(10, "Vórtice", 21f, 32f, 120f, 0.030f, 60000f, Color.FromHex("#7A5CFF"), Color.FromHex("#0B0424")),
+        new(1, "Rodolfo", 8f, 17f, 60f, 0.016f, 60000f, Color.FromHex("#9AA5B1"), Color.FromHex("#3E4C59")),
+        new(2, "Pelotín", 9f, 17.5f, 57f, 0.015f, 60000f, Color.FromHex("#B8C96B"), Color.FromHex("#3B4A12")),
+        new(3, "Canicón", 10f, 18f, 54f, 0.014f, 60000f, Color.FromHex("#6BC9B8"), Color.FromHex("#0F3D36")),
+        new(4, "Bolindro", 11f, 18.5f, 51f, 0.012f, 60000f, Color.FromHex("#C98A6B"), Color.FromHex("#4A2212")),
+        new(5, "Rueda", 12f, 19.5f, 48f, 0.010f, 60000f, Color.FromHex("#6B8AC9"), Color.FromHex("#12224A")),
+        new(6, "Torbellino", 13f, 20f, 45f, 0.009f, 60000f, Color.FromHex("#C96BB8"), Color.FromHex("#4A1240")),
+        new(7, "Meteoro", 14f, 21f, 42f, 0.008f, 60000f, Color.FromHex("#E0A33A"), Color.FromHex("#4A3012")),
+        new(8, "Huracán", 15f, 22f, 39f, 0.006f, 60000f, Color.FromHex("#D9534F"), Color.FromHex("#2B0B0A")),
+        new(9, "Relámpago", 16f, 22.5f, 36f, 0.005f, 60000f, Color.FromHex("#F2E94E"), Color.FromHex("#1C1C28")),
+        new(10, "Vórtice", 17f, 23f, 33f, 0.004f, 60000f, Color.FromHex("#7A5CFF"), Color.FromHex("#0B0424")),
     ];
 
     public static int Count => All.Count;

@@ -32,7 +32,8 @@ public static class RobotTemplates
         {
             r.Mass = stats.Mass;
             r.Drag = stats.Drag;
-            r.AngularDrag = 0.05f;
+            // Spin damping is most of what slows a rolling ball; a robot coasts, so it keeps its spin.
+            r.AngularDrag = 0.01f;
         });
         robot.AddComponent<SphereCollider>(c => c.Radius = BallStats.Radius);
         robot.AddComponent<ultimo_waypoint>();
