@@ -61,20 +61,20 @@ public static class SoloRaceHud
 
         // Its own canvas on top: the error comes with the result screen, after the race HUD is hidden.
         var errors = Canvas(world, "canvas_error", 50);
-        var shade = Stretch(errors, "panel_error");
-        Image(shade, new Color(0.01f, 0.02f, 0.06f, 0.6f), catchesPointer: true);
-        var card = Panel(shade, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 640), new Color(0.45f, 0.05f, 0.08f, 0.94f), 28);
+        // Over the result card but not over its buttons: the player may still race again or leave from there.
+        var card = Panel(errors, "panel_error", Centre, new Vector2(0, 60), new Vector2(1000, 600), new Color(0.45f, 0.05f, 0.08f, 0.94f), 28);
+        card.GetComponent<UiImage>()!.RaycastTarget = true;
         Text(card, "texto", T("Error del servidor.\nInténtalo más tarde.", "Server error.\nPlease try again later."), 40,
-            TopCentre, new Vector2(0, -30), new Vector2(940, 440)).GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
+            TopCentre, new Vector2(0, -30), new Vector2(940, 400)).GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
         // The way out of a race the server could not record: back to the track selection.
-        var exit = shade.AddComponent<script_panel_error>();
-        var leave = Panel(card, "boton_salir", BottomCentre, new Vector2(0, 40), new Vector2(420, 110), Color.FromHex("#3A7BD5"), 40);
+        var exit = card.AddComponent<script_panel_error>();
+        var leave = Panel(card, "boton_salir_error", BottomCentre, new Vector2(0, 40), new Vector2(420, 110), Color.FromHex("#3A7BD5"), 40);
         leave.GetComponent<UiImage>()!.RaycastTarget = true;
         Text(leave, "texto", T("Salir", "Exit"), 46, Centre, Vector2.Zero, new Vector2(400, 100));
         leave.AddComponent<UiButton>(b => b.OnClick = exit.salir);
-        shade.AddComponent<UiScreen>(sc => sc.Back = exit.salir);
-        shade.SetActive(false);
-        o.control.panel_error = shade;
+        card.AddComponent<UiScreen>(sc => sc.Back = exit.salir);
+        card.SetActive(false);
+        o.control.panel_error = card;
     }
 
     // Over everything: another window took the focus, the race waits under this notice for a key or a click.
