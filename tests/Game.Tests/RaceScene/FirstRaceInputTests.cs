@@ -2,11 +2,14 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Input;
+using TumbleRush.Engine.Net;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Hosting;
+using TumbleRush.Game.Net;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
+using TumbleRush.Game.Tests.ModesTests;
 
 namespace TumbleRush.Game.Tests.RaceScene;
 
@@ -151,7 +154,10 @@ public sealed class FirstRaceInputTests
         public Race()
         {
             Global_var.Reset();
-            Host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw, Log = new MemoryLog() });
+            // A server that takes every post: the result screen's own buttons are under test, not its error panel.
+            ServidorConfig.base_url = SoloFixture.FakeUrl;
+            var log = new MemoryLog();
+            Host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw, Log = log, Http = new FormClient(log, new FakeServer()) });
             GameSetup.RegisterContent(Host.World);
             Global_var.idioma = 2;
             (Global_var.pantalla, Global_var.bola_seleccionada) = (2, 1);
@@ -174,6 +180,7 @@ public sealed class FirstRaceInputTests
         public void Dispose()
         {
             Host.Dispose();
+            ServidorConfig.base_url = "";
             Global_var.Reset();
         }
     }

@@ -1,9 +1,12 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
+using TumbleRush.Engine.Net;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Hosting;
+using TumbleRush.Game.Net;
 using TumbleRush.Game.State;
+using TumbleRush.Game.Tests.ModesTests;
 
 namespace TumbleRush.Game.Tests.Ui;
 
@@ -13,8 +16,10 @@ namespace TumbleRush.Game.Tests.Ui;
 /// drawn over it, or one whose click never reaches it, fails here with its name.
 /// </summary>
 [Collection(GlobalStateCollection.Name)]
-public sealed class EveryButtonTests
+public sealed class EveryButtonTests : IDisposable
 {
+    public void Dispose() => ServidorConfig.base_url = "";
+
     private const string RaceUnderWay = "solo_pantallas_1 after the start signal";
     private const string RaceResult = "solo_pantallas_1 result card";
 
@@ -81,7 +86,10 @@ public sealed class EveryButtonTests
     private static HeadlessHost NewHost()
     {
         Global_var.Reset();
-        var host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.LogAndContinue, Log = new MemoryLog() })
+        // A server that takes every post, so a finished race shows its result card rather than the error panel.
+        ServidorConfig.base_url = SoloFixture.FakeUrl;
+        var log = new MemoryLog();
+        var host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.LogAndContinue, Log = log, Http = new FormClient(log, new FakeServer()) })
         {
             RequestSettleTimeout = TimeSpan.FromMilliseconds(50),
         };
