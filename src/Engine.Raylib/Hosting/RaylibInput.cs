@@ -7,11 +7,17 @@ namespace TumbleRush.Engine.Raylib.Hosting;
 
 /// <summary>
 /// Polls the keyboard, mouse (or the first touch) and the first gamepad into an input frame. Key presses come
-/// from raylib's key queue (filled by the window's key callback), so a key pressed and released between two
-/// frames still arrives as a press followed by a release.
+/// from raylib's key queue (filled by the window's key callback) and, on X11, the mouse button from the X
+/// server's raw events, so a key or click pressed and released between two frames still arrives as a press
+/// followed by a release.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
+    // The mouse button from the X server's raw events where there are any, so a quick click is not lost.
+    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private readonly List<bool> _rawChanges = [];
+    private bool _rawDown;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
     private static readonly Dictionary<KeyboardKey, Key> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
     private readonly List<Key> _queued = [];
@@ -51,7 +57,7 @@ public sealed class RaylibInput : IInputSource
         else
         {
             into.PointerPosition = Rl.GetMousePosition();
-            into.PointerDown = Rl.IsMouseButtonDown(MouseButton.Left);
+            into.PointerDown = _raw is null ? Rl.IsMouseButtonDown(MouseButton.Left) : ReadRawButton(into);
         }
         into.ScrollDelta = Rl.GetMouseWheelMove();
         into.PadButtonsDown.Clear();
@@ -73,6 +79,29 @@ public sealed class RaylibInput : IInputSource
             into.LeftStick = Vector2.Zero;
         }
     }
+
+    // Presses count over the window only; a release counts wherever it happens once the window had the press.
+    private bool ReadRawButton(InputFrame into)
+    {
+        _raw!.Drain(_rawChanges);
+        var over = Rl.IsCursorOnScreen();
+        foreach (var press in _rawChanges)
+        {
+            if (press && !_rawDown && over)
+            {
+                _rawDown = true;
+                into.Events.Add(InputEvent.PointerPress);
+            }
+            else if (!press && _rawDown)
+            {
+                _rawDown = false;
+                into.Events.Add(InputEvent.PointerRelease);
+            }
+        }
+        return _rawDown;
+    }
+
+    public void Dispose() => _raw?.Dispose();
 
     // Every press since the last frame, in order; one no longer down was released before this poll.
     private void ReadKeyQueue(InputFrame into)

@@ -312,6 +312,7 @@ public sealed class WindowHost : IDisposable
         }
         _empty?.Dispose();
         Renderer.Dispose();
+        _input.Dispose();
         Rl.CloseWindow();
     }
 }
