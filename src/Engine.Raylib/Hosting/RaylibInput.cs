@@ -84,7 +84,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool ReadRawButton(InputFrame into)
     {
         _raw!.Drain(_rawChanges);
-        var over = Rl.IsCursorOnScreen();
+        // raylib's cursor-on-screen flag misses a pointer that was already there when the window opened.
+        var p = Rl.GetMousePosition();
+        var over = p.X >= 0 && p.Y >= 0 && p.X < Rl.GetScreenWidth() && p.Y < Rl.GetScreenHeight();
         foreach (var press in _rawChanges)
         {
             if (press && !_rawDown && over)

@@ -193,7 +193,8 @@ public static class SoloRaceHud
         o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
 
         // Over the 3D world a label sits on a panel, at a size read from arm's length.
-        var hint = Panel(hud, "ayuda_inclinacion", BottomLeft, new Vector2(50, 300), new Vector2(360, 64), PanelDark, 18);
+        // Beside the brake button, clear of the first race's hints above it.
+        var hint = Panel(hud, "ayuda_inclinacion", BottomLeft, new Vector2(300, 60), new Vector2(360, 64), PanelDark, 18);
         hint.GetComponent<UiRect>()!.Pivot = BottomLeft;
         Text(hint, "texto", $"{KeyCaption(world, AccionCarrera.InclinarIzquierda)} / {KeyCaption(world, AccionCarrera.InclinarDerecha)}: {T("inclinar", "tilt")}",
             36, Centre, Vector2.Zero, new Vector2(340, 60));
