@@ -29,6 +29,9 @@ public sealed record AdNetworkSettings
 
     /// <summary>Length of a rewarded video, which cannot be skipped.</summary>
     public double RewardedSeconds { get; init; } = 12;
+
+    /// <summary>Placements of the first network that are never ready, the others being as usual.</summary>
+    public IReadOnlyList<string> UnreadyPlacements { get; init; } = [];
 }
 
 /// <summary>Both networks' settings (the game's settings file holds them).</summary>

@@ -34,7 +34,8 @@ public sealed class VideoAdNetwork
 
     /// <summary>True once the network has had its load time and no advert is on screen.</summary>
     public bool IsReady(string placement) =>
-        IsInitialized && !_ads.IsShowing && Settings.Behaviour != AdBehaviour.NeverReady && _ads.Clock >= _readyAt;
+        IsInitialized && !_ads.IsShowing && Settings.Behaviour != AdBehaviour.NeverReady && _ads.Clock >= _readyAt &&
+        !Settings.UnreadyPlacements.Contains(string.IsNullOrEmpty(placement) ? DefaultPlacement : placement);
 
     /// <summary>Shows a video of <paramref name="placement"/> (empty: the default one); the result arrives on a later frame.</summary>
     public void Show(string placement, Action<AdShowResult> onResult)

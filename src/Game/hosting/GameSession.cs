@@ -1,3 +1,4 @@
+using TumbleRush.Game.Ads;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Hosting;
 using TumbleRush.Engine.Net;
@@ -27,6 +28,10 @@ public sealed class GameSession : IDisposable
     public static GameSession Start(GameOptions options, GameSettings settings, DataFolders folders, IEngineLog log)
     {
         ServidorConfig.tienda_base_url = settings.StoreBaseUrl;
+        AnunciosConfig.gameID = settings.VideoAdsGameId;
+        AnunciosConfig.ID_aplicacion = settings.InterstitialAdsApplicationId;
+        AnunciosConfig.Codigo_interstisial = settings.InterstitialAdUnit;
+        AnunciosConfig.Codigo_recompensado = settings.RewardedAdUnit;
         var named = options.Server ?? (settings.ServerBaseUrl.Length > 0 ? settings.ServerBaseUrl : null);
         if (named is not null)
         {

@@ -47,6 +47,8 @@ public static partial class Global_var
     public static int monedas_a_doblar;
     public static bool hemos_doblado_monedas;
     public static int cantidad_doblada;
+    /// <summary>A doubling is waiting for the server's reply; another is refused meanwhile. Not saved state.</summary>
+    public static bool doblando_monedas { get; set; }
     public static bool tutorial_activo;
     public static bool monedas_encontrada;
     public static int posicion_en_carrera;
@@ -103,6 +105,7 @@ public static partial class Global_var
         monedas_a_doblar = 0;
         hemos_doblado_monedas = false;
         cantidad_doblada = 0;
+        doblando_monedas = false;
         tutorial_activo = false;
         monedas_encontrada = false;
         posicion_en_carrera = 0;

@@ -22,6 +22,9 @@ public sealed class SoloRaceObjects
 
     public Camera camara { get; set; } = null!;
 
+    /// <summary>The scene's advert networks.</summary>
+    public Ads.videos_prima videos { get; set; } = null!;
+
     public GameObject boton_acelera { get; set; } = null!;
     public GameObject boton_frena { get; set; } = null!;
     public GameObject boton_soltar_bola { get; set; } = null!;

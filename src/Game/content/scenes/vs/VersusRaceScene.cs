@@ -53,6 +53,7 @@ public static class VersusRaceScene
         SoloRaceHud.BuildRaceHud(world, o, title, star);
         var vs = VersusRaceHud.Build(world, o);
         VersusRaceTexts.Attach(o, vs);
+        o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("ConnectAndJoinRandom", start);
