@@ -38,6 +38,48 @@ public static class SoloRaceHud
         BuildRaceHud(world, o, trackTitle, star);
         BuildResults(world, o, star);
         BuildFocusPause(world, o.control.canvas_general!);
+        o.pausa = BuildPause(world, o.control.canvas_general!);
+    }
+
+    // The pause menu: its button on the HUD, the panel over the race with continue, restart and leave.
+    private static pausar_juego BuildPause(GameWorld world, GameObject hud)
+    {
+        var canvas = Canvas(world, "canvas_pausa", 60);
+        var panel = Stretch(canvas, "panel_pausa");
+        Image(panel, new Color(0.02f, 0.03f, 0.08f, 0.6f), catchesPointer: true);
+        var pause = canvas.AddComponent<pausar_juego>(p =>
+        {
+            p.panel_pausa = panel;
+            p.carrera = hud;
+        });
+
+        var open = Panel(hud, "boton_pausa", TopRight, new Vector2(-28, -28), new Vector2(100, 100), PanelDark, 24);
+        Text(open, "texto", "II", 52, Centre, Vector2.Zero, new Vector2(96, 96));
+        open.AddComponent<UiButton>(b =>
+        {
+            b.Focusable = false;
+            b.Clicked += pause.pausa;
+        });
+
+        var card = Panel(panel, "tarjeta", Centre, Vector2.Zero, new Vector2(760, 620), PanelDark with { A = 0.94f }, 30);
+        Text(card, "titulo", T("Pausa", "Paused"), 84, TopCentre, new Vector2(0, -40), new Vector2(700, 110), Gold)
+            .GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
+        UiButton Option(string name, string text, float y, Action click)
+        {
+            var b = Panel(card, name, Centre, new Vector2(0, y), new Vector2(520, 100), Color.FromHex("#3A7BD5"), 36);
+            Text(b, "texto", text, 44, Centre, Vector2.Zero, new Vector2(500, 96));
+            return b.AddComponent<UiButton>(u => u.Clicked += click);
+        }
+        var resume = Option("boton_continuar", T("Continuar", "Continue"), 40, pause.quitar_pausa);
+        Option("boton_reiniciar", T("Reiniciar", "Restart"), -80, pause.reiniciar);
+        Option("boton_salir", T("Salir", "Exit"), -200, pause.salir);
+        panel.AddComponent<UiScreen>(sc =>
+        {
+            sc.BlocksBeneath = true;
+            sc.FirstFocus = resume;
+        });
+        panel.SetActive(false);
+        return pause;
     }
 
     /// <summary>Everything but the result screen: the race HUD both races share, and the server error panel.</summary>

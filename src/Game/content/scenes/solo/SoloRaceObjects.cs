@@ -25,6 +25,9 @@ public sealed class SoloRaceObjects
     /// <summary>The scene's advert networks.</summary>
     public Ads.videos_prima videos { get; set; } = null!;
 
+    /// <summary>The solo race's pause menu; none in the versus race.</summary>
+    public pausar_juego? pausa { get; set; }
+
     public GameObject boton_acelera { get; set; } = null!;
     public GameObject boton_frena { get; set; } = null!;
     public GameObject boton_soltar_bola { get; set; } = null!;

@@ -56,6 +56,7 @@ public static class SoloRaceScene
         SoloRaceHud.Build(world, o, $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}");
         SoloRaceTexts.Attach(world, o);
         o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
+        o.pausa!._videos_prima = o.videos;
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);
