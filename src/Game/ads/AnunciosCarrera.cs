@@ -21,4 +21,19 @@ public static class AnunciosCarrera
         segunda.mostrar_error = prima.mostrar_error;
         return prima;
     }
+
+    /// <summary>Makes the result screen's doubling offer a button that plays the rewarded video.</summary>
+    public static void ConnectOffer(GameObject? offer, videos_prima videos)
+    {
+        if (offer is null)
+        {
+            return;
+        }
+        var ver = offer.AddComponent<ver_video_doblar_monedas>(v =>
+        {
+            v._videos_prima = videos;
+            v.panel_error = videos.panel_error;
+        });
+        offer.AddComponent<Engine.UI.UiButton>(b => b.Clicked += ver.doblar_monedas);
+    }
 }

@@ -54,6 +54,7 @@ public static class VersusRaceScene
         var vs = VersusRaceHud.Build(world, o);
         VersusRaceTexts.Attach(o, vs);
         o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
+        Ads.AnunciosCarrera.ConnectOffer(o.control.panel_monedas_doble, o.videos);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("ConnectAndJoinRandom", start);
