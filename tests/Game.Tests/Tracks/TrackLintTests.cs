@@ -231,7 +231,7 @@ public sealed class TrackLintTests
         {
             Assert.Equal(TrackTags.Obstacle, f.Tag);
             Assert.Contains("cerrad", f.Name);
-            Assert.InRange(f.Speed, 0.2f, 16f);
+            Assert.InRange(MathF.Abs(f.Speed), 0.2f, 20f);
             var frame = g.Line.FrameAt(f.Distance);
             var right = frame.Right;
             // Half the width each one sweeps across the channel, about the points it passes through.

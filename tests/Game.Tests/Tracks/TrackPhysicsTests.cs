@@ -135,12 +135,14 @@ public sealed class TrackPhysicsTests
             var v = ball.Velocity;
             var f0 = line.FrameAt(progress);
             var onFloor = Vector3.Dot(ball.Position - f0.Position, f0.Up) < 0.7f;
-            // Pushed like the accelerate button: only on the floor, never up a wall or in the air.
-            if (onFloor && v.Length() < topSpeed && v.LengthSquared() > 0.01f)
+            // Pushed like the accelerate button: only on the floor, never up a wall or in the air, and only while it
+            // heads down the track (thrown back by an obstacle, it rolls back down on its own).
+            if (onFloor && v.Length() < topSpeed && v.LengthSquared() > 0.01f && Vector3.Dot(v, f0.Forward) > 0)
             {
                 ball.AddImpulse(Vector3.Normalize(v) * 12f * Dt * ball.Mass);
             }
-            world.Physics.Step(Dt);
+            // Whole frames, so moving obstacles swing and turn as they do in a race.
+            world.Tick(Dt);
             progress = Nearest(line, ball.Position, progress);
             var f = line.FrameAt(progress);
             var local = ball.Position - f.Position;
