@@ -81,12 +81,15 @@ public sealed class ConnectAndJoinRandom : Component
         RaceStart.StartMusic(World, musica);
     }
 
+    /// <summary>When set, the level of the i-th robot instead of a draw (the track validation races each template).</summary>
+    public static Func<int, int>? niveles_robots;
+
     /// <summary>Creates <paramref name="num_robots"/> robots of levels drawn from 1 to 10; levels may repeat.</summary>
     public void instancia_robots(int num_robots)
     {
         for (var i = 0; i < num_robots; i++)
         {
-            var nivel = World.Random.Range(1, 10);
+            var nivel = niveles_robots?.Invoke(i) ?? World.Random.Range(1, 10);
             var robot = World.Instantiate("bola_robot_" + nivel, Transform.Position, Quaternion.Identity);
             if (mibola?.GetComponent<Engine.Physics.Rigidbody>() is { } rb)
             {

@@ -155,7 +155,12 @@ public sealed partial class control_bola_robot : Component, IRobotFueraDePista
         tiempo_bola_parada = 0f;
         acelerando = false;
         bola_atrapada = false;
-        if (GetComponent<ultimo_waypoint>()?.obtener_waypoint() is { } waypoint)
+        var memoria = GetComponent<ultimo_waypoint>();
+        if (memoria is not null)
+        {
+            memoria.recolocaciones++;
+        }
+        if (memoria?.obtener_waypoint() is { } waypoint)
         {
             mover_a(controlar_fuera.punto_de_vuelta(waypoint.Position, World.Random));
         }

@@ -31,10 +31,12 @@ public sealed class controlar_fuera : Component
 
     private void fuera(GameObject ball)
     {
-        if (ball.GetComponent<ultimo_waypoint>()?.obtener_waypoint() is not { } waypoint)
+        var memoria = ball.GetComponent<ultimo_waypoint>();
+        if (memoria?.obtener_waypoint() is not { } waypoint)
         {
             return;
         }
+        memoria.caidas++;
         var target = punto_de_vuelta(waypoint.Position, World.Random);
 
         if (ball.GetComponent<Rigidbody>() is { } rb)

@@ -22,6 +22,10 @@ public sealed class recolocar_bola : Component
         {
             if (go.GetComponent<control_bola>() is { propietario: true } bola)
             {
+                if (go.GetComponent<ultimo_waypoint>() is { } memoria)
+                {
+                    memoria.recolocaciones++;
+                }
                 bola.posiciona_bola();
                 bola.desactiva_bola();
             }

@@ -8,6 +8,10 @@ public sealed class ultimo_waypoint : Component
 {
     public Transform? _ultimo_waypoint;
 
+    /// <summary>How often this ball was caught out of the track, and put back stuck; the track validation reads them.</summary>
+    public int caidas;
+    public int recolocaciones;
+
     public void establecer_waypoint(Transform waypoint) => _ultimo_waypoint = waypoint;
 
     /// <summary>The remembered waypoint, or the start waypoint (then remembered); null only when the scene has none.</summary>

@@ -46,7 +46,11 @@ public sealed class TrackPhysicsTests
             foreach (var side in new[] { -2.5f, 0f, 2.5f })
             {
                 var f = line.FrameAt(d);
-                balls.Add((Ball(world, f.At(side, 2f), drag: 3f), d, side));
+                // Not over an obstacle: a ball dropped there rests on it, as it should.
+                if (!OverAnObstacle(layout, d, f.At(side, 0)))
+                {
+                    balls.Add((Ball(world, f.At(side, 2f), drag: 3f), d, side));
+                }
             }
         }
         for (var i = 0; i < 120; i++)
@@ -155,6 +159,16 @@ public sealed class TrackPhysicsTests
         }
         Assert.True(progress >= finish - 1f, $"ball stopped at {progress:0} m of {finish:0}");
     }
+
+    private static bool OverAnObstacle(TrackLayout layout, float distance, Vector3 spot) =>
+        layout.Markers.Select(m => m.Feature).Any(f => f.Kind switch
+        {
+            TrackFeatureKind.Obstacle or TrackFeatureKind.Bouncer =>
+                Vector2.Distance(new(f.Position.X, f.Position.Z), new(spot.X, spot.Z)) < MathF.Max(f.Size.X, f.Size.Z) / 2 + 1f,
+            // Moving pieces sweep the channel: keep clear of their whole stretch.
+            TrackFeatureKind.Mover or TrackFeatureKind.Spinner => MathF.Abs(f.Distance - distance) < MathF.Max(f.Size.X, f.Size.Z) / 2 + 1.5f,
+            _ => false,
+        });
 
     private static bool IsPlacedObstacle(GameObject go) =>
         go.Name.StartsWith("cono", StringComparison.Ordinal) || go.Name.StartsWith("cerradura", StringComparison.Ordinal)

@@ -12,7 +12,7 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
 
     /// <summary>Widest world-x offset of a put-back spot from its waypoint (the out-of-track rule's 3.5).</summary>
     private const float PutBackReach = 3.5f;
-    private const float PutBackMargin = 0.2f;
+    private const float PutBackMargin = 0.45f;
 
     private const float PodiumGap = 12f;
 
@@ -106,13 +106,27 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
     /// </summary>
     private static float WaypointHeight(TrackFrame f)
     {
+        // The put-back lands up to 2.5 below the waypoint within 2.5 to either side; the out-of-track rule up to
+        // 1 below within 3.5. Each needs the floor there (its bank, slope and round) a ball radius and a margin lower.
+        var putBack = 2.5f + 0.5f + PutBackMargin + FloorRise(f, 2.5f);
+        var outOfTrack = 1f + 0.5f + PutBackMargin + FloorRise(f, PutBackReach);
+        return MathF.Max(BaseWaypointHeight, MathF.Max(putBack, outOfTrack));
+    }
+
+    /// <summary>Highest the floor stands over its middle within <paramref name="reach"/> of world x: plane and round.</summary>
+    private static float FloorRise(TrackFrame f, float reach)
+    {
         var rise = 0f;
-        foreach (var dx in new[] { -PutBackReach, PutBackReach })
+        var across = MathF.Abs(Vector3.Normalize(f.Right with { Y = 0 }).X);
+        foreach (var dx in new[] { -reach, reach })
         {
             // The floor's plane at (x + dx, z), taken from the frame's up axis.
             rise = MathF.Max(rise, -f.Up.X * dx / f.Up.Y);
         }
-        return MathF.Max(BaseWaypointHeight, 2.5f + 0.5f + PutBackMargin + rise);
+        var side = MathF.Min(reach * across, f.HalfWidth - 0.01f);
+        var into = side - (f.HalfWidth - f.Fillet);
+        var round = into > 0 ? f.Fillet - MathF.Sqrt(MathF.Max(0, f.Fillet * f.Fillet - into * into)) : 0f;
+        return rise + round;
     }
 
     /// <summary>Whether a placed obstacle stands within reach of a put-back spot at this distance.</summary>
@@ -120,9 +134,12 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
     {
         var (from, to) = f.Type switch
         {
+            // The bouncer's range already takes in its guide and the spots' reach.
             FeatureType.Bouncer => (f.At - 7f, f.At + 3.5f),
-            FeatureType.Cone or FeatureType.Barrier or FeatureType.Mover => (f.At - 1.5f, f.At + 1.5f),
-            FeatureType.Spinner => (f.At - (f.Width > 0 ? f.Width : 3.2f) / 2 - 1f, f.At + (f.Width > 0 ? f.Width : 3.2f) / 2 + 1f),
+            // The put-back spots reach that far along the track too, when it runs along the world's x.
+            FeatureType.Cone or FeatureType.Barrier => (f.At - 1.5f - PutBackReach, f.At + 1.5f + PutBackReach),
+            FeatureType.Mover => (f.At - 2f - PutBackReach, f.At + 2f + PutBackReach),
+            FeatureType.Spinner => (f.At - (f.Width > 0 ? f.Width : 3.2f) / 2 - 1f - PutBackReach, f.At + (f.Width > 0 ? f.Width : 3.2f) / 2 + 1f + PutBackReach),
             _ => (0f, -1f),
         };
         return distance >= from && distance <= to;
