@@ -156,7 +156,7 @@ public sealed class RenderBenchmark : IBenchmark
             var log = Path.Combine(dir.FullName, "frames.txt");
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "TumbleRush"))
             {
-                ArgumentList = { "--data-dir", dir.FullName, "--autoplay", $"{mode}:{track}", "--frames", frames.ToString(CultureInfo.InvariantCulture) },
+                ArgumentList = { "--data-dir", dir.FullName, "--autoplay", $"{mode}:{track}" },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 Environment =
@@ -169,12 +169,22 @@ public sealed class RenderBenchmark : IBenchmark
             using var child = Process.Start(start)!;
             _ = child.StandardOutput.ReadToEndAsync();
             _ = child.StandardError.ReadToEndAsync();
-            child.WaitForExit();
+            // The boot's waits and the first start's calibration take a number of frames nobody can predict, so the
+            // child runs until the log holds enough race frames (or the race ends) and is stopped then.
+            while (!child.WaitForExit(250))
+            {
+                if (RaceFramesLogged(log) >= frames + round)
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                }
+            }
             if (!File.Exists(log))
             {
                 return null;
             }
-            var lines = File.ReadLines(log).Select(l => l.Split(' ')).Where(p => p.Length >= 2).ToList();
+            // A stopped child can leave its last line cut short.
+            var lines = File.ReadLines(log).Select(l => l.Split(' ')).Where(p => p.Length >= 2 && double.TryParse(p[0], CultureInfo.InvariantCulture, out _)).ToList();
             var raceSeen = 0;
             // Rounds: a run of race frames, then the empty frames after it.
             var rounds = new List<(List<double> Race, List<double> Empty)>();
@@ -227,6 +237,26 @@ public sealed class RenderBenchmark : IBenchmark
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    private static int RaceFramesLogged(string log)
+    {
+        if (!File.Exists(log))
+        {
+            return 0;
+        }
+        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        var count = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length >= 2 && IsRaceScene(parts[1]))
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     private static bool IsRaceScene(string scene) => scene is SoloRaceScene.Name or VersusRaceScene.Name;

@@ -23,13 +23,14 @@ public sealed class WindowHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _everFocused;
     private bool _captured;
-    private readonly List<string>? _frameLog;
+    private readonly StreamWriter? _frameLog;
+    private long _logged;
     private readonly string? _frameLogPath = Environment.GetEnvironmentVariable(FrameLogVariable);
     private readonly int _baselineRound;
     private GameWorld? _empty;
     private double _lastDt = 1.0 / 60.0;
 
-    /// <summary>Names a file that gets each frame's milliseconds and scene, one a line, when the host closes; such a run ignores the target frame rate (for the render benchmark).</summary>
+    /// <summary>Names a file that gets each frame's milliseconds and scene, one a line, flushed every 60 frames so a reader can follow it; such a run ignores the target frame rate (for the render benchmark).</summary>
     public const string FrameLogVariable = "TUMBLE_FRAME_LOG";
 
     /// <summary>With the frame log: each frame waits for the GPU after every drawing stage and logs the stages' milliseconds too.</summary>
@@ -80,7 +81,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new FrameRenderer();
         if (!string.IsNullOrEmpty(_frameLogPath))
         {
-            _frameLog = [];
+            _frameLog = new StreamWriter(_frameLogPath, append: false);
             Renderer.Stats.TimeStages = Environment.GetEnvironmentVariable(FrameStagesVariable) is "1";
             _baselineRound = int.TryParse(Environment.GetEnvironmentVariable(FrameBaselineVariable), out var n) ? Math.Max(0, n) : 0;
         }
@@ -210,7 +211,11 @@ public sealed class WindowHost : IDisposable
         {
             line += string.Concat(Renderer.Stats.StageMilliseconds.Select(s => string.Create(CultureInfo.InvariantCulture, $" {s:0.000}")));
         }
-        _frameLog.Add(line);
+        _frameLog.WriteLine(line);
+        if (++_logged % 60 == 0)
+        {
+            _frameLog.Flush();
+        }
     }
 
     // Frames of a world with nothing in it, timed like the game's own.
@@ -308,7 +313,7 @@ public sealed class WindowHost : IDisposable
         RememberWindowedSize();
         if (_frameLog is not null)
         {
-            File.WriteAllLines(_frameLogPath!, _frameLog);
+            _frameLog.Dispose();
         }
         _empty?.Dispose();
         Renderer.Dispose();
