@@ -283,6 +283,17 @@ public sealed class WindowHost : IDisposable
             RememberWindowedSize();
             Rl.ToggleBorderlessWindowed();
         }
+        if (world.Device.CursorVisible == Rl.IsCursorHidden())
+        {
+            if (world.Device.CursorVisible)
+            {
+                Rl.ShowCursor();
+            }
+            else
+            {
+                Rl.HideCursor();
+            }
+        }
         if (world.Device.VSync != _vsyncApplied)
         {
             _vsyncApplied = world.Device.VSync;

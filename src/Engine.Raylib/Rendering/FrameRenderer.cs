@@ -67,6 +67,11 @@ public sealed class FrameRenderer : IDisposable
         }
         Stats.Mark(5);
         _ui.Draw(world);
+        if (world.SceneFade.Alpha > 0)
+        {
+            var fade = world.SceneFade.Color;
+            Rl.DrawRectangle(0, 0, width, height, Convert.ToRaylib(fade.WithAlpha(fade.A * world.SceneFade.Alpha)));
+        }
         Rlgl.DrawRenderBatchActive();
         Stats.Mark(6);
         beforePresent?.Invoke();

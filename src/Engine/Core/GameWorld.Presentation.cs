@@ -10,6 +10,7 @@ public sealed partial class GameWorld
     private RenderSettings? _render;
     private UiSystem? _ui;
     private AudioSystem? _audio;
+    private SceneFade? _fade;
 
     /// <summary>Ambient light, fog, sky, shadows and the main camera of the 3D view.</summary>
     public RenderSettings Render => _render ??= new RenderSettings(this);
@@ -20,6 +21,9 @@ public sealed partial class GameWorld
     /// <summary>Playing sources and the sound output.</summary>
     public AudioSystem Audio => _audio ?? throw new InvalidOperationException("The audio system starts with the world.");
 
+    /// <summary>The fade-in cover of every scene load.</summary>
+    public SceneFade SceneFade => _fade ?? throw new InvalidOperationException("The scene fade starts with the world.");
+
     // Tilt first so the UI and the game read this frame's accelerometer; audio advances at frame end.
     private void AddPresentationSystems()
     {
@@ -28,5 +32,7 @@ public sealed partial class GameWorld
         AddSystem(_ui);
         _audio = new AudioSystem(this);
         AddSystem(_audio);
+        _fade = new SceneFade(this);
+        AddSystem(_fade);
     }
 }

@@ -127,6 +127,17 @@ public sealed class Transform
         NotifyChanged();
     }
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its parent's children (UI draws them in that order).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is not { } parent)
+        {
+            return;
+        }
+        parent._children.Remove(this);
+        parent._children.Insert(Math.Clamp(index, 0, parent._children.Count), this);
+    }
+
     /// <summary>Turns the transform so that <see cref="Forward"/> points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3? worldUp = null) => Rotation = LookRotation(target - Position, worldUp ?? Vector3.UnitY);
 

@@ -12,6 +12,7 @@ public abstract class DeviceServicesBase(string applicationId) : IDeviceServices
     public int TargetFrameRate { get; set; } = 60;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
+    public bool CursorVisible { get; set; } = true;
     private volatile bool _quitRequested;
 
     /// <summary>Set by <see cref="Quit"/>, from any thread (a signal handler too); read by the frame loop.</summary>

@@ -23,6 +23,9 @@ public interface IDeviceServices
     /// <summary>Frames wait for the display's refresh; the window host follows it.</summary>
     bool VSync { get; set; }
 
+    /// <summary>The mouse pointer shows over the window (a race hides it); the window host follows it.</summary>
+    bool CursorVisible { get; set; }
+
     /// <summary>Opens an http or https address outside the game; anything else is refused (false).</summary>
     bool OpenUrl(string url);
 

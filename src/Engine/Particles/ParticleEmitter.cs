@@ -36,7 +36,7 @@ public sealed class ParticleEmitter : Component
         EnsureCapacity();
         for (var i = 0; i < count && _count < _particles.Length; i++)
         {
-            Spawn(Vector3.Zero);
+            Spawn(Vector3.Zero, Vector3.Zero);
         }
     }
 
@@ -57,6 +57,11 @@ public sealed class ParticleEmitter : Component
         var s = Settings;
         var position = Transform.Position;
         var emitterVelocity = _hasLastPosition ? (position - _lastPosition) / dt : Vector3.Zero;
+        var moved = _hasLastPosition ? position - _lastPosition : Vector3.Zero;
+        if (s.MaxPathStep <= 0 || moved.Length() > s.MaxPathStep)
+        {
+            moved = Vector3.Zero;
+        }
         _lastPosition = position;
         _hasLastPosition = true;
 
@@ -85,15 +90,17 @@ public sealed class ParticleEmitter : Component
             return;
         }
         _owed += s.Rate * RateScale * dt;
-        while (_owed >= 1 && _count < _particles.Length)
+        var births = (int)Math.Min(_owed, _particles.Length - _count);
+        for (var b = 0; b < births; b++)
         {
             _owed -= 1;
-            Spawn(emitterVelocity * s.InheritVelocity);
+            // Oldest first: the earliest birth of the frame sits furthest back along the way.
+            Spawn(emitterVelocity * s.InheritVelocity, -moved * (1f - (b + 1f) / births));
         }
         _owed = Math.Min(_owed, 1);
     }
 
-    private void Spawn(Vector3 inherited)
+    private void Spawn(Vector3 inherited, Vector3 back)
     {
         var s = Settings;
         var r = _random ??= new Random(World.Random.Seed ^ StableHash(GameObject.Name));
@@ -102,7 +109,7 @@ public sealed class ParticleEmitter : Component
         var offset = s.BirthRadius > 0 ? RandomInBall(r) * s.BirthRadius : Vector3.Zero;
         _particles[_count++] = new Particle
         {
-            Position = Transform.Position + offset,
+            Position = Transform.Position + back + offset,
             Velocity = Vector3.Transform(direction, Transform.Rotation) * speed + inherited,
             Lifetime = Lerp(s.MinLifetime, s.MaxLifetime, r.NextSingle()),
             Size = s.StartSize,

@@ -23,6 +23,12 @@ public sealed record ParticleSettings
     /// <summary>Particles are born anywhere inside this radius around the emitter.</summary>
     public float BirthRadius { get; init; }
 
+    /// <summary>
+    /// Births of a frame spread along the way the emitter moved since the last frame, so a fast trail is a line, not
+    /// beads; a jump longer than this (a ball put back) is not filled in. 0 births everything where the emitter is.
+    /// </summary>
+    public float MaxPathStep { get; init; }
+
     /// <summary>Share of the emitter's own velocity a particle keeps at birth (a trail left behind a ball: 0).</summary>
     public float InheritVelocity { get; init; }
 

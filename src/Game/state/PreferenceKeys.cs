@@ -34,4 +34,7 @@ public static class PreferenceKeys
 
     /// <summary>1 frames wait for the display's refresh, 0 not (missing: on).</summary>
     public const string vsync = "vsync";
+
+    /// <summary>1 the race's particles (trails, sparks, splashes, confetti), 0 none (missing: on; the render benchmark turns them off).</summary>
+    public const string efectos_carrera = "efectos_carrera";
 }

@@ -2,11 +2,13 @@ using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
-using TumbleRush.Game.Race;
 
 namespace TumbleRush.Game.View;
 
-/// <summary>A robot's name hovering over it on screen, smaller with distance and gone when far or behind the camera.</summary>
+/// <summary>
+/// A ball's name label: <see cref="texto"/> hovering over the ball on screen, smaller with distance and gone when
+/// far or behind the camera. The name painters fill it.
+/// </summary>
 public sealed class nombre_sobre_bola : Component, IImmediateGui
 {
     public const float altura = 1.3f;
@@ -15,12 +17,14 @@ public sealed class nombre_sobre_bola : Component, IImmediateGui
 
     public Color color = Color.White;
 
-    private control_bola_robot? _robot;
+    /// <summary>Size against <see cref="tamano_cerca"/> (the player's own label is smaller: it sits over the view).</summary>
+    public float escala = 1f;
+
+    public string texto = "";
 
     public void OnGui(GuiContext gui)
     {
-        _robot ??= GetComponent<control_bola_robot>();
-        if (_robot is null || _robot.nombre_robot.Length == 0 || Camera.Main(World) is not { } camara)
+        if (texto.Length == 0 || Camera.Main(World) is not { } camara)
         {
             return;
         }
@@ -31,9 +35,9 @@ public sealed class nombre_sobre_bola : Component, IImmediateGui
         }
         // Full size up to 10 units away, down to half at the far limit.
         var t = Math.Clamp((p.Z - 10f) / (distancia_maxima - 10f), 0f, 1f);
-        var size = tamano_cerca * gui.Scale * (1f - 0.5f * t);
+        var size = tamano_cerca * escala * gui.Scale * (1f - 0.5f * t);
         var w = size * 10f;
-        gui.Label(new ScreenRect(p.X - w / 2, p.Y - size, w, size * 1.3f), _robot.nombre_robot, color, size, TextAlign.MiddleCenter,
+        gui.Label(new ScreenRect(p.X - w / 2, p.Y - size, w, size * 1.3f), texto, color, size, TextAlign.MiddleCenter,
             bold: true, outline: true);
     }
 }

@@ -112,4 +112,27 @@ public class SceneTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Every_scene_load_opens_under_a_cover_that_clears_in_real_time_even_with_the_game_paused()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        world.Scenes.Register("uno", _ => { });
+        world.Scenes.Register("dos", _ => { });
+        world.SceneFade.Seconds = 0.3f;
+        host.LoadScene("uno");
+        host.Step(30);
+        Assert.Equal(0f, world.SceneFade.Alpha);
+
+        world.Time.TimeScale = 0;
+        world.Scenes.LoadScene("dos");
+        host.Step();
+        // The frame of the load drew the old scene; the first frame of the new one is nearly all cover.
+        var first = world.SceneFade.Alpha;
+        host.Step();
+        Assert.InRange(world.SceneFade.Alpha, 0.85f, first - 0.01f);
+        host.Step(18);
+        Assert.Equal(0f, world.SceneFade.Alpha);
+    }
 }

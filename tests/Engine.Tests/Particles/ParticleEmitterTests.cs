@@ -98,4 +98,32 @@ public class ParticleEmitterTests
         Assert.Equal(40, e.Count);
         Assert.Equal(quiet.World.Random.Range(0, 1_000_000), busy.World.Random.Range(0, 1_000_000));
     }
+
+    [Theory]
+    // Way moved in one frame, longest way filled in → births spread along it (a line), or all at the emitter (a jump).
+    [InlineData(4f, 6f, true)]
+    [InlineData(10f, 6f, false)]
+    [InlineData(4f, 0f, false)]
+    public void A_fast_trail_spreads_its_births_along_the_way_moved_but_not_over_a_jump(float step, float maxPathStep, bool spread)
+    {
+        using var host = new HeadlessHost();
+        var e = Emitter(host, new ParticleSettings { Rate = 600, MinSpeed = 0, MaxSpeed = 0, MaxPathStep = maxPathStep });
+        e.Advance(1f / 60f);
+        e.Clear();
+        e.Transform.Position += new Vector3(step, 0, 0);
+        e.Advance(1f / 60f);
+
+        var xs = e.Particles.ToArray().Select(p => p.Position.X).Order().ToArray();
+        Assert.Equal(10, xs.Length);
+        if (spread)
+        {
+            // Evenly back along the way, the newest at the emitter.
+            Assert.Equal(step, xs[^1], 3);
+            Assert.Equal(step / 10f, xs[0], 3);
+        }
+        else
+        {
+            Assert.All(xs, x => Assert.Equal(step, x, 3));
+        }
+    }
 }

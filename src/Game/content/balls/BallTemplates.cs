@@ -106,6 +106,19 @@ public static class BallTemplates
             c.efecto_Acelera = effect;
             c.esfera_skin = skin;
         });
+        ball.AddComponent<velocimetro>();
+        // After the controller: its start copies the name the label shows.
+        var label = ball.AddComponent<nombre_sobre_bola>(n =>
+        {
+            n.color = Color.FromHex("#FFE27A");
+            n.escala = 0.7f;
+        });
+        ball.AddComponent<pinta_nombre_pj>(p =>
+        {
+            p.nombre = label;
+            p.pj = ball;
+        });
+        BallEffects.Attach(world, ball, rb, stats.Primary);
         return ball;
     }
 

@@ -77,7 +77,13 @@ public static class RobotTemplates
             c.audio_rodando = rodando;
             c.audio_choque_bola = choque;
         });
-        robot.AddComponent<nombre_sobre_bola>();
+        var label = robot.AddComponent<nombre_sobre_bola>();
+        robot.AddComponent<pinta_nombre_bot>(p =>
+        {
+            p.nombre = label;
+            p.bot = robot;
+        });
+        BallEffects.Attach(world, robot, robot.GetComponent<Rigidbody>()!, stats.Primary);
         return robot;
     }
 

@@ -58,6 +58,7 @@ public static class SoloRaceScene
         o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
         o.pausa!._videos_prima = o.videos;
         Ads.AnunciosCarrera.ConnectOffer(o.control.panel_monedas_doble, o.videos);
+        RacePresentation.Attach(world, o);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);

@@ -57,6 +57,7 @@ public sealed class SoloRaceTrack : ITrackFeatureBinder
                 break;
             case TrackFeatureKind.Water:
                 go.AddComponent<Salpicadura_control>();
+                Balls.BallEffects.AttachSplash(go);
                 break;
             default:
                 break;

@@ -83,6 +83,7 @@ public static class VersusRaceScene
             c.posicion = vs.posicion;
             c.fondo = vs.fondo;
         });
+        RacePresentation.Attach(world, o);
         return vs;
     }
 }
