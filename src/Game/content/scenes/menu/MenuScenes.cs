@@ -2,7 +2,7 @@ using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Game.Content.Scenes.Menu;
 
-/// <summary>Registers the menu screens: the main menu, the credits, the settings and the first-run calibration.</summary>
+/// <summary>Registers the menu screens: the main menu, the credits, the settings, the first-run calibration and the ball shop.</summary>
 public static class MenuScenes
 {
     public static void Register(GameWorld world)
@@ -11,5 +11,6 @@ public static class MenuScenes
         CreditsScene.Register(world);
         SettingsScene.Register(world);
         CalibrationScene.Register(world);
+        BallSelectionScene.Register(world);
     }
 }
