@@ -60,8 +60,23 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.False(_f.Shows(_f.Menu.panel_no_versus));
         Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
 
-        // The menu takes the focus back on its first button; down past the greyed-out shops to the settings.
+        // The menu takes the focus back on its first button; down to the ball shop, whose carousel turns by
+        // right, and back; then on past the shops to the settings.
         Assert.Equal("PLAY", FocusedLabel);
+        Go(device, "down");
+        Go(device, "down");
+        Assert.Equal("MARBLES", FocusedLabel);
+        Go(device, "choose");
+        _f.Host.Step();
+        Assert.Equal(BallSelectionScene.Name, _f.World.Scenes.ActiveScene);
+        Go(device, "right");
+        _f.Seconds(0.6f);
+        Assert.Equal(1, _f.World.FindObjectOfType<Game.Menus.Bolas.control_seleccion_bolas>()!.panel_actual);
+        Go(device, "back");
+        _f.Host.Step();
+        Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
+        Assert.Equal("PLAY", FocusedLabel);
+        Go(device, "down");
         Go(device, "down");
         Go(device, "down");
         Assert.Equal("Settings", FocusedLabel);

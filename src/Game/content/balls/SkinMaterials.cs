@@ -4,8 +4,8 @@ using TumbleRush.Engine.Rendering;
 namespace TumbleRush.Game.Content.Balls;
 
 /// <summary>
-/// The balls' own materials, the twenty skins ("materiales/skin_n") and the see-through obstacle material,
-/// all painted in code. Patterns are laid out for the ball's UV sphere: u around, v pole to pole.
+/// The balls' own materials, the twenty skins ("materiales/skin_n", designed in <see cref="SkinDesigns"/>) and
+/// the see-through obstacle material, all painted in code. Patterns are laid out for the ball's UV sphere: u around, v pole to pole.
 /// </summary>
 public static class SkinMaterials
 {
@@ -23,27 +23,13 @@ public static class SkinMaterials
         Dots,
     }
 
-    private static readonly (Pattern Pattern, string A, string B)[] Skins =
-    [
-        (Pattern.Segments, "#FF3B30", "#FFFFFF"), (Pattern.Band, "#007AFF", "#FFD60A"),
-        (Pattern.Checker, "#111111", "#F2F2F2"), (Pattern.Swirl, "#FF9500", "#5E2B00"),
-        (Pattern.Dots, "#34C759", "#0B3D1C"), (Pattern.Segments, "#AF52DE", "#FFCCF9"),
-        (Pattern.Band, "#FF2D55", "#2B2B2B"), (Pattern.Swirl, "#5AC8FA", "#FFFFFF"),
-        (Pattern.Checker, "#FFCC00", "#D12B2B"), (Pattern.Dots, "#1D1D6B", "#FFE066"),
-        (Pattern.Segments, "#00C7BE", "#FF6F61"), (Pattern.Swirl, "#7D3C98", "#F7DC6F"),
-        (Pattern.Band, "#2ECC71", "#FFFFFF"), (Pattern.Checker, "#E67E22", "#1ABC9C"),
-        (Pattern.Dots, "#C0392B", "#FDFEFE"), (Pattern.Segments, "#F1C40F", "#34495E"),
-        (Pattern.Swirl, "#E91E63", "#3F51B5"), (Pattern.Band, "#8E44AD", "#00E5FF"),
-        (Pattern.Checker, "#00BFA5", "#263238"), (Pattern.Dots, "#FF6D00", "#FFFFFF"),
-    ];
-
     public static void Register(GameWorld world)
     {
         for (var i = 1; i <= SkinCount; i++)
         {
-            var (pattern, a, b) = Skins[i - 1];
+            var design = SkinDesigns.All[i - 1];
             var name = SkinPath(i);
-            world.Resources.Register(name, () => Make(name, pattern, Color.FromHex(a), Color.FromHex(b)));
+            world.Resources.Register(name, () => design.Make(name));
         }
         if (!world.Resources.Contains(TransparentMaterial))
         {

@@ -2,7 +2,7 @@ using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Game.Content.Scenes.Menu;
 
-/// <summary>Registers the menu screens: the main menu, the credits, the settings, the first-run calibration and the ball shop.</summary>
+/// <summary>Registers the menu screens: the main menu, the credits, the settings, the first-run calibration and the two shops.</summary>
 public static class MenuScenes
 {
     public static void Register(GameWorld world)
@@ -12,5 +12,6 @@ public static class MenuScenes
         SettingsScene.Register(world);
         CalibrationScene.Register(world);
         BallSelectionScene.Register(world);
+        SkinsScene.Register(world);
     }
 }
