@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using TumbleRush.Engine.Core;
-using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 
@@ -60,7 +59,6 @@ internal sealed class HouseAdOverlay
         _skip = Rect(_canvas, "saltar", new(0.9f, 0.1f), new(0.9f, 0.1f), Vector2.Zero, new Vector2(300, 90));
         _skip.AddComponent<UiImage>(i => { i.Color = Accent; i.CornerRadius = 45; i.RaycastTarget = true; });
         var button = _skip.AddComponent<UiButton>(b => b.OnClick = ads.Skip);
-        button.Shortcuts.Add(Key.Enter);
         _skipLabel = Text(_skip, "texto", "", 36, new(0.5f, 0.5f), new Vector2(300, 90), Color.FromHex("#1B2A4A"));
         _skip.SetActive(false);
     }

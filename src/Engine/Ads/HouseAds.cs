@@ -6,8 +6,10 @@ namespace TumbleRush.Engine.Ads;
 /// <summary>
 /// The desktop's two advert networks, both showing the game's own full-screen house adverts. Adverts run on
 /// real time (the game may have stopped its clock), one at a time, over every scene (the game may change scene
-/// while an interstitial is still up). Every result and closed event reaches the game on the frame loop, at
-/// the start of a frame, never from inside the call that asked for it.
+/// while an interstitial is still up). Game time stands still under an advert, as a game sent behind a
+/// full-screen advert does: nothing of a race, or of the scene loaded under an interstitial, runs unseen. Every
+/// result and closed event reaches the game on the frame loop, at the start of a frame, never from inside the
+/// call that asked for it.
 /// </summary>
 public sealed class HouseAds : IWorldSystem
 {
@@ -75,8 +77,12 @@ public sealed class HouseAds : IWorldSystem
         }
         _shownFor += _world.Time.UnscaledDeltaTime;
         var input = _world.Input;
-        if (CanSkip && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Space)
-            || input.GetPadButtonDown(PadButton.South) || input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start)))
+        var skip = CanSkip && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Space)
+            || input.GetPadButtonDown(PadButton.South) || input.GetPadButtonDown(PadButton.East) || input.GetPadButtonDown(PadButton.Start));
+        // Keys and pad buttons pressed over an advert are the advert's: the one that skips it does not also
+        // pause the race beneath or choose a button on the scene loaded under it.
+        input.TakePresses();
+        if (skip)
         {
             Skip();
             return;
@@ -101,6 +107,7 @@ public sealed class HouseAds : IWorldSystem
         }
         _showing = showing;
         _shownFor = 0;
+        _world.Time.Suspended = true;
         var spot = _spots.Count == 0 ? null : _spots[_pick.Next(_spots.Count)];
         _overlay = new HouseAdOverlay(_world, this, spot, showing.Rewarded, Texts());
         _overlay.Refresh(SecondsLeft, CanSkip, showing.Closes);
@@ -110,6 +117,7 @@ public sealed class HouseAds : IWorldSystem
     {
         var ended = _showing!;
         _showing = null;
+        _world.Time.Suspended = false;
         _overlay?.Close();
         _overlay = null;
         ended.Ended(skipped);

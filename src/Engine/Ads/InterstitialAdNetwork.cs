@@ -72,12 +72,15 @@ public sealed class Interstitial
             Closes: true));
     }
 
-    /// <summary>Lets go of the advert; one on screen stays until closed, but raises nothing after this.</summary>
+    /// <summary>
+    /// Lets go of the advert: a loaded one never shows. One already shown stays until closed and still reports
+    /// its closing, since the game replaces an interstitial the moment it shows it and waits for that event.
+    /// </summary>
     public void Destroy() => IsDestroyed = true;
 
     private void RaiseClosed()
     {
-        if (!IsDestroyed)
+        if (_shown)
         {
             Closed?.Invoke(this, EventArgs.Empty);
         }

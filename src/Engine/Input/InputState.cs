@@ -44,6 +44,17 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _current.KeysDown.Contains(key);
 
+    /// <summary>
+    /// Takes this frame's key and pad presses for the caller alone (an advert over the game): nothing read
+    /// later in the frame sees them. Pointer events and releases stay.
+    /// </summary>
+    public void TakePresses()
+    {
+        _events.RemoveAll(static e => e.Kind is InputEventKind.KeyDown or InputEventKind.PadDown);
+        _keysPressed.Clear();
+        _padPressed.Clear();
+    }
+
     /// <summary>Pressed since the last frame (also when already released again).</summary>
     public bool GetKeyDown(Key key) => _keysPressed.Contains(key);
 

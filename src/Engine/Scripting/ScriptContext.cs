@@ -12,8 +12,9 @@ public sealed class ScriptContext(GameWorld world, ScriptedInput input, Action<s
     /// <summary>Saves the window as PNG at the path; null without a window.</summary>
     public Action<string>? Screenshot { get; } = screenshot;
 
-    /// <summary>Game time the current step started at.</summary>
+    /// <summary>When the current step started, on <see cref="Now"/>.</summary>
     public double StepStart { get; internal set; }
 
-    public double Now => World.Time.Time;
+    /// <summary>Game time as if nothing paused it, so a step still waits and times out while the game is paused.</summary>
+    public double Now => World.Time.UnscaledTime;
 }

@@ -60,6 +60,15 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale says (a full-screen advert over the game): the
+    /// scale keeps its value, so code that sets it while this holds changes nothing until it lets go.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>True while game time cannot pass: a freeze holds it or the clock is suspended.</summary>
+    public bool IsStopped => Suspended || Freeze.IsFrozen;
+
     /// <summary>Scaled game time since the world started, in seconds.</summary>
     public double Time { get; private set; }
 
@@ -67,6 +76,9 @@ public sealed class GameClock
     public double FixedTime { get; private set; }
 
     public double RealtimeSinceStartup { get; private set; }
+
+    /// <summary>Unscaled frame times added up: game time as it would be if nothing ever paused or scaled it.</summary>
+    public double UnscaledTime { get; private set; }
     public long FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
@@ -89,8 +101,9 @@ public sealed class GameClock
         FrameCount++;
         var clamped = (float)Math.Clamp(realSeconds, 0, MaximumFrameTime);
         UnscaledDeltaTime = clamped;
+        UnscaledTime += clamped;
         RealtimeSinceStartup += Math.Max(0, realSeconds);
-        FrameDeltaTime = clamped * _timeScale;
+        FrameDeltaTime = Suspended ? 0 : clamped * _timeScale;
         Time += FrameDeltaTime;
         _accumulator += FrameDeltaTime;
         var steps = 0;

@@ -34,6 +34,22 @@ public static class AnunciosCarrera
             v._videos_prima = videos;
             v.panel_error = videos.panel_error;
         });
+        offer.AddComponent<control_panel_dobla_monedas>();
         offer.AddComponent<Engine.UI.UiButton>(b => b.Clicked += ver.doblar_monedas);
+    }
+
+    /// <summary>
+    /// Puts the result screen's way out on <paramref name="podium"/>: <paramref name="leave"/> goes to the track
+    /// selection and <paramref name="again"/> (solo races) races the track again, both after a skippable video.
+    /// </summary>
+    public static canvas_podio_salir ConnectLeave(GameObject podium, videos_prima videos, GameObject leave, GameObject? again = null)
+    {
+        var salir = podium.AddComponent<canvas_podio_salir>(c => c._videos_prima = videos);
+        leave.GetComponent<Engine.UI.UiButton>()!.Clicked += salir.carga_recompensa;
+        if (again?.GetComponent<Engine.UI.UiButton>() is { } otra)
+        {
+            otra.Clicked += salir.carga_reinicio;
+        }
+        return salir;
     }
 }

@@ -123,7 +123,7 @@ public class HouseAdsTests
     }
 
     [Fact]
-    public void A_destroyed_interstitial_raises_nothing_and_the_overlay_outlives_a_scene_change()
+    public void An_interstitial_destroyed_on_screen_still_reports_its_closing_and_the_overlay_outlives_a_scene_change()
     {
         var (host, ads) = Start();
         using var _ = host;
@@ -142,7 +142,15 @@ public class HouseAdsTests
         Assert.NotNull(host.World.Find("anuncio"));
         Seconds(host, 4.1);
 
-        Assert.Equal(0, closed);
+        Assert.Equal(1, closed);
         Assert.Null(host.World.Find("anuncio"));
+
+        // Destroyed while only loaded, it never shows.
+        var unseen = ads.Second.CreateInterstitial("unit");
+        unseen.LoadAd(new AdRequest());
+        Seconds(host, 0.6);
+        unseen.Destroy();
+        unseen.Show();
+        Assert.False(ads.IsShowing);
     }
 }

@@ -23,9 +23,9 @@ internal sealed class AdvertFlowFixture : IDisposable
     public const int ADoblar = 20;
 
     public AdvertFlowFixture(AdBehaviour primera = AdBehaviour.Normal, AdBehaviour segunda = AdBehaviour.Normal,
-        IReadOnlyList<string>? noListas = null)
+        IReadOnlyList<string>? noListas = null, Engine.Timing.IWallClock? reloj = null)
     {
-        Global_var.Reset();
+        Global_var.Reset(reloj);
         Global_var.usu_pk = 77;
         Global_var.monedas = MonedasIniciales;
         Global_var.monedas_a_doblar = ADoblar;

@@ -160,4 +160,30 @@ public sealed class AdvertFlowTests
         // Still set, so the track selection shows the panel next time.
         Assert.True(Global_var.hemos_doblado_monedas);
     }
+
+    [Fact]
+    public void After_a_doubling_no_offer_comes_for_a_minute_of_wall_clock_however_much_game_time_passes()
+    {
+        var reloj = new Engine.Timing.ManualWallClock(new DateTime(2026, 3, 1, 18, 0, 0, DateTimeKind.Utc));
+        using var f = new AdvertFlowFixture(primera: AdBehaviour.AlwaysFail, reloj: reloj);
+        Global_var.accion = "";
+        f.Videos.ShowRewardedAd();
+        f.Step(2);
+        f.EsperaDoblaje();
+        Assert.Equal(MonedasDobladas, Global_var.monedas);
+
+        var offer = f.World.CreateObject("oferta");
+        bool Offered()
+        {
+            Game.Modes.Results.ResultCoins.OfferDoubling(offer, 30);
+            return offer.ActiveSelf && Global_var.monedas_a_doblar == 30;
+        }
+        // Five minutes of game time, a second short of a minute on the wall clock.
+        f.StepSeconds(300);
+        reloj.Advance(TimeSpan.FromSeconds(59));
+        Assert.False(Offered());
+        Assert.Equal(0, Global_var.monedas_a_doblar);
+        reloj.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Offered());
+    }
 }

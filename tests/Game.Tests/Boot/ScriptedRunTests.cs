@@ -67,7 +67,9 @@ public sealed class ScriptedRunTests : IDisposable
     {
         var run = Run("""
             expect-text FINISH!
-            press Enter
+            click Race again
+            wait 3.5
+            press Escape
             wait 1
             wait-scene solo_pantallas_1
             """, "--autoplay", "solo:1");
@@ -75,7 +77,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("{\"mode\":\"solo\",\"track\":1,\"ball\":1,\"finished\":true,", line);
-        // Enter on the result screen races the track again: the scene loads a second time.
+        // Race again shows the skippable advert, Escape skips it once it may, and the scene loads a second time.
         Assert.Equal(2, run.Stderr.Split("[scene] solo_pantallas_1").Length - 1);
     }
 

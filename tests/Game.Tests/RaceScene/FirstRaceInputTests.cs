@@ -91,9 +91,15 @@ public sealed class FirstRaceInputTests
         race.Host.Step(2);
         var generation = race.Host.World.Scenes.Generation;
 
-        race.Host.Input.Click(race.CentreOf("boton_salir"));
+        race.Host.Input.Click(race.CentreOf("boton_otra_vez"));
         race.Host.Step(2);
+        Assert.Equal("reiniciar", Global_var.accion);
+        Assert.True(race.Host.World.Ads.IsShowing, "the skippable advert comes first");
 
+        // Escape skips it once its skip delay has passed; the track loads again.
+        race.Host.StepUntil(() => race.Host.World.Ads.CanSkip, 600, "the skip delay");
+        race.Host.Input.Tap(Key.Escape);
+        race.Host.Step(2);
         Assert.NotEqual(generation, race.Host.World.Scenes.Generation);
         Assert.Equal(SoloRaceScene.Name, race.Host.World.Scenes.ActiveScene);
     }

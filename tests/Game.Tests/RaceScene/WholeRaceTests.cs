@@ -59,22 +59,57 @@ public sealed class WholeRaceTests
     }
 
     [Fact]
-    public void Leaving_the_result_screen_starts_the_race_again()
+    public void Leaving_the_result_screen_shows_the_skippable_advert_then_the_track_selection()
     {
         RaceHarness.Run(1, 1, afterwards: host =>
         {
-            var finished = host.World.FindObjectOfType<Modes.control_pantalla>();
-            host.Input.Press(Engine.Input.Key.Enter);
-            host.Step();
-            host.Input.Release(Engine.Input.Key.Enter);
+            host.Input.Tap(Engine.Input.Key.Enter);
             host.Step(2);
-            var again = host.World.FindObjectOfType<Modes.control_pantalla>();
-            Assert.NotNull(again);
-            Assert.NotSame(finished, again);
-            Assert.NotNull(again.mibola);
-            Assert.False(again.canvas_podio!.ActiveSelf);
+            Assert.Equal("recompensa", Game.State.Global_var.accion);
+            Assert.True(host.World.Ads.IsShowing, "the skippable advert");
+            Assert.False(host.World.Ads.CanSkip);
+            // Enter does nothing until the skip delay has passed, then skips it.
+            host.Input.Tap(Engine.Input.Key.Enter);
+            host.Step(2);
+            Assert.True(host.World.Ads.IsShowing);
+            host.StepUntil(() => host.World.Ads.CanSkip, 600, "the skip delay");
+            host.Input.Tap(Engine.Input.Key.Enter);
+            host.Step(2);
+            Assert.False(host.World.Ads.IsShowing);
+            Assert.Equal(ExpectedSelection(host), host.World.Scenes.ActiveScene);
         });
     }
+
+    [Fact]
+    public void Doubling_after_a_race_credits_its_coins_a_second_time_on_the_server_once()
+    {
+        var before = ServerRecord();
+        var result = RaceHarness.Run(1, 1, afterwards: host =>
+        {
+            var offer = host.World.Find("panel_monedas_doble")!;
+            Assert.True(offer.ActiveInHierarchy, "the offer after a race with the cooldown run out");
+            var rect = offer.GetComponent<Engine.UI.UiRect>()!;
+            host.Input.Click(rect.ScreenRect.Center);
+            host.Step(2);
+            Assert.True(host.World.Ads.IsShowing, "the rewarded video");
+            // The rewarded video cannot be skipped: keys and clicks change nothing until it ends.
+            host.Input.Tap(Engine.Input.Key.Escape);
+            host.Input.Click(rect.ScreenRect.Center);
+            host.Step(2);
+            Assert.True(host.World.Ads.IsShowing);
+            host.StepUntil(() => !host.World.Ads.IsShowing, 2000, "the end of the rewarded video");
+            host.StepUntil(() => host.World.Scenes.ActiveScene != Content.Scenes.Solo.SoloRaceScene.Name, 600, "the track selection");
+            Assert.Equal(ExpectedSelection(host), host.World.Scenes.ActiveScene);
+            Assert.False(Game.State.Global_var.cuenta_video_recompensado.Tiempo_agotado);
+        });
+        var after = ServerRecord();
+
+        Assert.Equal(before.Coins + 2 * result.Coins, after.Coins);
+    }
+
+    // The track selection, or the main menu in a build without it.
+    private static string ExpectedSelection(Engine.Hosting.HeadlessHost host) =>
+        host.World.Scenes.IsRegistered(Ads.EscenaTrasVideo.SeleccionPantalla) ? Ads.EscenaTrasVideo.SeleccionPantalla : Game.Boot.control_menu_ppal.Escena;
 
     /// <summary>The harness guest as the server sees it: coins, stars on track 1 and best time there (nothing before its first race).</summary>
     private static (int Coins, int Stars, int Best) ServerRecord()

@@ -122,11 +122,18 @@ public static class BallTemplates
         return ball;
     }
 
-    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume) =>
-        ball.AddComponent<AudioSource>(s =>
+    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume)
+    {
+        // Paused, a ball's sounds hold with it.
+        if (ball.GetComponent<AudioFollowsPause>() is null)
+        {
+            ball.AddComponent<AudioFollowsPause>();
+        }
+        return ball.AddComponent<AudioSource>(s =>
         {
             s.Clip = clip;
             s.Loop = loop;
             s.Volume = volume;
         });
+    }
 }

@@ -87,11 +87,18 @@ public static class RobotTemplates
         return robot;
     }
 
-    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume) =>
-        ball.AddComponent<AudioSource>(s =>
+    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume)
+    {
+        // Paused, a ball's sounds hold with it.
+        if (ball.GetComponent<AudioFollowsPause>() is null)
+        {
+            ball.AddComponent<AudioFollowsPause>();
+        }
+        return ball.AddComponent<AudioSource>(s =>
         {
             s.Clip = clip;
             s.Loop = loop;
             s.Volume = volume;
         });
+    }
 }

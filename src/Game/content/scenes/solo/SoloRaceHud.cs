@@ -38,48 +38,7 @@ public static class SoloRaceHud
         BuildRaceHud(world, o, trackTitle, star);
         BuildResults(world, o, star);
         BuildFocusPause(world, o.control.canvas_general!);
-        o.pausa = BuildPause(world, o.control.canvas_general!);
-    }
-
-    // The pause menu: its button on the HUD, the panel over the race with continue, restart and leave.
-    private static pausar_juego BuildPause(GameWorld world, GameObject hud)
-    {
-        var canvas = Canvas(world, "canvas_pausa", 60);
-        var panel = Stretch(canvas, "panel_pausa");
-        Image(panel, new Color(0.02f, 0.03f, 0.08f, 0.6f), catchesPointer: true);
-        var pause = canvas.AddComponent<pausar_juego>(p =>
-        {
-            p.panel_pausa = panel;
-            p.carrera = hud;
-        });
-
-        var open = Panel(hud, "boton_pausa", TopRight, new Vector2(-28, -28), new Vector2(100, 100), PanelDark, 24);
-        Text(open, "texto", "II", 52, Centre, Vector2.Zero, new Vector2(96, 96));
-        open.AddComponent<UiButton>(b =>
-        {
-            b.Focusable = false;
-            b.Clicked += pause.pausa;
-        });
-
-        var card = Panel(panel, "tarjeta", Centre, Vector2.Zero, new Vector2(760, 620), PanelDark with { A = 0.94f }, 30);
-        Text(card, "titulo", T("Pausa", "Paused"), 84, TopCentre, new Vector2(0, -40), new Vector2(700, 110), Gold)
-            .GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
-        UiButton Option(string name, string text, float y, Action click)
-        {
-            var b = Panel(card, name, Centre, new Vector2(0, y), new Vector2(520, 100), Color.FromHex("#3A7BD5"), 36);
-            Text(b, "texto", text, 44, Centre, Vector2.Zero, new Vector2(500, 96));
-            return b.AddComponent<UiButton>(u => u.Clicked += click);
-        }
-        var resume = Option("boton_continuar", T("Continuar", "Continue"), 40, pause.quitar_pausa);
-        Option("boton_reiniciar", T("Reiniciar", "Restart"), -80, pause.reiniciar);
-        Option("boton_salir", T("Salir", "Exit"), -200, pause.salir);
-        panel.AddComponent<UiScreen>(sc =>
-        {
-            sc.BlocksBeneath = true;
-            sc.FirstFocus = resume;
-        });
-        panel.SetActive(false);
-        return pause;
+        o.pausa = PauseMenuHud.Build(world, o.control.canvas_general!, restart: true, showVictories: false);
     }
 
     /// <summary>Everything but the result screen: the race HUD both races share, and the server error panel.</summary>
@@ -360,15 +319,24 @@ public static class SoloRaceHud
         Text(o.control.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 42, Centre, Vector2.Zero, new Vector2(500, 100));
         o.control.panel_monedas_doble.SetActive(false);
 
-        // Until the advert flow decides what follows the result, leaving races the same track again.
-        var leave = Panel(card, "boton_salir", BottomCentre, new Vector2(280, 36), new Vector2(520, 110), Color.FromHex("#3A7BD5"), 40);
-        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 40, Centre, Vector2.Zero, new Vector2(500, 100));
+        // Along the bottom edge: double the coins, race again, continue to the track selection (both through
+        // an advert; the scene wires them to its advert object).
+        o.control.panel_monedas_doble.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(-370, 36);
+        o.control.panel_monedas_doble.GetComponent<UiRect>()!.Size = new Vector2(380, 110);
+        o.control.panel_monedas_doble.FindChild("texto")!.GetComponent<UiRect>()!.Size = new Vector2(370, 100);
+        o.control.panel_monedas_doble.FindChild("texto")!.GetComponent<UiText>()!.FontSize = 36;
+        var racing = Panel(card, "boton_otra_vez", BottomCentre, new Vector2(10, 36), new Vector2(300, 110), Color.FromHex("#6A4BC4"), 40);
+        Text(racing, "texto", T("Otra vez", "Race again"), 40, Centre, Vector2.Zero, new Vector2(290, 100));
+        racing.AddComponent<UiButton>(b => b.PadShortcuts.Add(PadButton.North));
+        o.boton_otra_vez = racing;
+        var leave = Panel(card, "boton_salir", BottomCentre, new Vector2(380, 36), new Vector2(360, 110), Color.FromHex("#3A7BD5"), 40);
+        Text(leave, "texto", T("Seguir (Intro)", "Continue (Enter)"), 40, Centre, Vector2.Zero, new Vector2(350, 100));
         var again = leave.AddComponent<UiButton>(b =>
         {
             b.Shortcuts.Add(Key.Enter);
             b.PadShortcuts.Add(PadButton.South);
-            b.Clicked += () => world.Scenes.LoadScene(SoloRaceScene.Name);
         });
+        o.boton_salir = leave;
         podium.AddComponent<UiScreen>(s => s.FirstFocus = again);
         podium.SetActive(false);
     }

@@ -25,8 +25,12 @@ public sealed class SoloRaceObjects
     /// <summary>The scene's advert networks.</summary>
     public Ads.videos_prima videos { get; set; } = null!;
 
-    /// <summary>The solo race's pause menu; none in the versus race.</summary>
+    /// <summary>The race's pause menu.</summary>
     public pausar_juego? pausa { get; set; }
+
+    /// <summary>The result screen's way out to the track selection, and (solo races) its race-again button.</summary>
+    public GameObject? boton_salir { get; set; }
+    public GameObject? boton_otra_vez { get; set; }
 
     public GameObject boton_acelera { get; set; } = null!;
     public GameObject boton_frena { get; set; } = null!;

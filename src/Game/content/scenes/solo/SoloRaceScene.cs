@@ -58,6 +58,7 @@ public static class SoloRaceScene
         o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
         o.pausa!._videos_prima = o.videos;
         Ads.AnunciosCarrera.ConnectOffer(o.control.panel_monedas_doble, o.videos);
+        Ads.AnunciosCarrera.ConnectLeave(o.control.canvas_podio!, o.videos, o.boton_salir!, o.boton_otra_vez);
         RacePresentation.Attach(world, o);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
@@ -104,12 +105,18 @@ public static class SoloRaceScene
         return camera;
     }
 
-    internal static AudioSource Music(GameWorld world, int n) =>
-        world.CreateObject("musica" + n).AddComponent<AudioSource>(s =>
+    internal static AudioSource Music(GameWorld world, int n)
+    {
+        var go = world.CreateObject("musica" + n);
+        var source = go.AddComponent<AudioSource>(s =>
         {
             // Synthesised once per run; made on first load, so headless races that never listen pay once too.
             s.Clip = world.Resources.Load<AudioClip>(MusicPath(n));
             s.Loop = true;
             s.Volume = 0.55f;
         });
+        // Paused, the music holds its place with the race.
+        go.AddComponent<AudioFollowsPause>();
+        return source;
+    }
 }

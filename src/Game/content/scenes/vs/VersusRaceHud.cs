@@ -78,15 +78,16 @@ public static class VersusRaceHud
         Text(o.control.panel_monedas_doble!, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
         o.control.panel_monedas_doble!.SetActive(false);
 
-        // Until the advert flow decides what follows the result, leaving races the same track again.
+        // The way out: an advert, then the track selection (the scene wires it to its advert object).
         var leave = Panel(podium, "boton_salir", BottomRight, new Vector2(-50, 40), new Vector2(460, 110), Color.FromHex("#3A7BD5"), 40);
-        Text(leave, "texto", T("Otra vez (Intro)", "Race again (Enter)"), 40, Centre, Vector2.Zero, new Vector2(440, 100));
-        leave.AddComponent<UiButton>(b =>
+        Text(leave, "texto", T("Seguir (Intro)", "Continue (Enter)"), 40, Centre, Vector2.Zero, new Vector2(440, 100));
+        var next = leave.AddComponent<UiButton>(b =>
         {
             b.Shortcuts.Add(Key.Enter);
             b.PadShortcuts.Add(PadButton.South);
-            b.Clicked += () => world.Scenes.LoadScene(VersusRaceScene.Name);
         });
+        o.boton_salir = leave;
+        podium.AddComponent<UiScreen>(s => s.FirstFocus = next);
         podium.SetActive(false);
     }
 }

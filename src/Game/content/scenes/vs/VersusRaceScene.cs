@@ -52,9 +52,13 @@ public static class VersusRaceScene
         var title = $"{(Global_var.idioma == 1 ? "Pista" : "Track")} {track} · {geometry.File.Name}";
         SoloRaceHud.BuildRaceHud(world, o, title, star);
         var vs = VersusRaceHud.Build(world, o);
+        // Paused, the robots stand still too; a restart would race solo, so the menu only continues or leaves.
+        o.pausa = PauseMenuHud.Build(world, o.control.canvas_general!, restart: false, showVictories: true);
         VersusRaceTexts.Attach(o, vs);
         o.videos = Ads.AnunciosCarrera.Build(world, o.control.panel_error);
+        o.pausa._videos_prima = o.videos;
         Ads.AnunciosCarrera.ConnectOffer(o.control.panel_monedas_doble, o.videos);
+        Ads.AnunciosCarrera.ConnectLeave(o.control.canvas_podio!, o.videos, o.boton_salir!);
 
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("ConnectAndJoinRandom", start);
