@@ -34,6 +34,9 @@ public sealed class ScriptedRunTests : IDisposable
             click Back
             wait-scene menu_principal
             click PLAY
+            wait-scene selecciona_pantalla
+            click 1
+            click Race!
             wait-scene solo_pantallas_1
             timeout 120
             autoplay

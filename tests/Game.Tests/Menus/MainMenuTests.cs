@@ -2,8 +2,6 @@ using TumbleRush.Engine.Accounts;
 using TumbleRush.Engine.Device;
 using TumbleRush.Engine.Input;
 using TumbleRush.Game.Boot;
-using TumbleRush.Game.Content.Scenes.Solo;
-using TumbleRush.Game.Modes;
 using TumbleRush.Game.Net;
 using TumbleRush.Game.State;
 
@@ -37,10 +35,10 @@ public sealed class MainMenuTests : IDisposable
 
     [Theory]
     [InlineData(0, "VS", true, null)]
-    [InlineData(0, "PLAY", false, "solo_pantallas_1")]
-    [InlineData(1, "VS", false, AperturaCarrera.EscenaVersus)]
-    [InlineData(3, "PLAY", false, "solo_pantallas_1")]
-    public void Versus_waits_for_a_star_on_track_1_and_play_always_opens_a_race(int starsOnTrack1, string button, bool locked, string? opened)
+    [InlineData(0, "PLAY", false, control_menu_ppal.EscenaSeleccionPantalla)]
+    [InlineData(1, "VS", false, control_menu_ppal.EscenaSeleccionPantalla)]
+    [InlineData(3, "PLAY", false, control_menu_ppal.EscenaSeleccionPantalla)]
+    public void Versus_waits_for_a_star_on_track_1_and_play_always_opens_the_track_selection(int starsOnTrack1, string button, bool locked, string? opened)
     {
         Global_var.estrellas_pantalla![0] = starsOnTrack1;
         Global_var.usu_nombre = "Ana";
@@ -53,10 +51,6 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(opened ?? control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
         Assert.Equal(button == "VS", Global_var.partida_multijugador);
         Assert.Equal("Ana", Global_var.nombre_pj);
-        if (opened is not null)
-        {
-            Assert.Equal(2, Global_var.pantalla);
-        }
     }
 
     [Fact]
@@ -71,7 +65,7 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(_f.Shows(_f.Menu.panel_no_versus));
         Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
         _f.Click("PLAY");
-        Assert.Equal(SoloRaceScene.Name, _f.World.Scenes.ActiveScene);
+        Assert.Equal(control_menu_ppal.EscenaSeleccionPantalla, _f.World.Scenes.ActiveScene);
     }
 
     [Theory]

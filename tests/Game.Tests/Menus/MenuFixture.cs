@@ -134,6 +134,17 @@ internal sealed class MenuFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>On the track selection: the track's card, the info panel's race button, then the tip's 3 s.</summary>
+    public void RaceFrom(int track)
+    {
+        Host.StepUntil(() => World.Scenes.ActiveScene == control_menu_ppal.EscenaSeleccionPantalla, 10);
+        ClickObject("boton_pantalla_" + track);
+        var play = Global_var.partida_multijugador ? "boton_correr_pvp" : "boton_correr_solo";
+        Host.StepUntil(() => World.Find(play)?.GetComponent<UiRect>() is { IsVisible: true, EffectiveScale.X: >= 1 }, 120);
+        ClickObject(play);
+        Seconds(3.2f);
+    }
+
     public void Reply(string script, string? body) =>
         Server.Reply = s => s == script ? (body is null ? null : (HttpStatusCode.OK, body)) : (HttpStatusCode.OK, "0");
 

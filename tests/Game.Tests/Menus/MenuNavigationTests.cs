@@ -92,7 +92,17 @@ public sealed class MenuNavigationTests : IDisposable
         _f.Host.Step();
         Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
 
+        // Play opens the track selection on track 1's card; choosing it opens its panel, whose race button has
+        // the focus once it has grown; then the tip and the race.
         Go(device, "choose");
+        _f.Host.Step();
+        Assert.Equal(Content.Scenes.Seleccion.TrackSelectScene.Name, _f.World.Scenes.ActiveScene);
+        Assert.Equal("1", FocusedLabel);
+        Go(device, "choose");
+        _f.Seconds(0.5f);
+        Assert.Equal("Race!", FocusedLabel);
+        Go(device, "choose");
+        _f.Seconds(3.1f);
         Assert.Equal(SoloRaceScene.Name, _f.World.Scenes.ActiveScene);
     }
 

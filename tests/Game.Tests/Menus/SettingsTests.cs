@@ -96,6 +96,7 @@ public sealed class SettingsTests : IDisposable
 
         _f.Press(Key.Escape);
         _f.Click("PLAY");
+        _f.RaceFrom(track: 1);
         _f.Host.StepUntil(() => _f.World.Scenes.ActiveScene == SoloRaceScene.Name, 10);
         _f.Host.Step(3);
         Assert.DoesNotContain(_f.World.FindObjectsOfType<AudioSource>(), a => a.IsPlaying && a.Loop);

@@ -2,7 +2,7 @@ using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Game.Content.Scenes.Menu;
 
-/// <summary>Registers the menu screens: the main menu, the credits, the settings, the first-run calibration and the two shops.</summary>
+/// <summary>Registers the menu screens: the main menu, the credits, the settings, the first-run calibration, the two shops and the track selection.</summary>
 public static class MenuScenes
 {
     public static void Register(GameWorld world)
@@ -13,5 +13,6 @@ public static class MenuScenes
         CalibrationScene.Register(world);
         BallSelectionScene.Register(world);
         SkinsScene.Register(world);
+        Seleccion.TrackSelectScene.Register(world);
     }
 }
