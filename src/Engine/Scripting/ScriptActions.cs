@@ -61,12 +61,16 @@ internal sealed class HoldKey(Key key, double seconds) : IScriptAction
 
 /// <summary>
 /// Clicks the visible, interactable button whose label (line breaks read as blanks) equals the text or begins
-/// with it, and that the pointer would reach at its centre: move there, press, wait a frame, release.
+/// with it, and that the pointer would reach at its centre: move there, press, wait a frame, release. A button
+/// still moving or growing (a panel opening) is waited for until it holds still for a frame, as a player's
+/// press and release would otherwise land on two different places.
 /// </summary>
 internal sealed class ClickButton(string label) : IScriptAction
 {
     private int _phase;
     private UiButton? _button;
+    private UiButton? _seen;
+    private ScreenRect _seenRect;
 
     public bool Poll(ScriptContext c)
     {
@@ -76,6 +80,12 @@ internal sealed class ClickButton(string label) : IScriptAction
                 _button = ScriptUi.FindButton(c.World, label);
                 if (_button is null)
                 {
+                    return false;
+                }
+                var rect = _button.GetComponent<UiRect>()!.ScreenRect;
+                if (_button != _seen || !rect.Equals(_seenRect))
+                {
+                    (_seen, _seenRect) = (_button, rect);
                     return false;
                 }
                 c.Input.PointerDown(false);

@@ -52,6 +52,34 @@ public sealed class ScriptedRunTests : IDisposable
     }
 
     [Fact]
+    public void The_track_selection_leads_through_a_track_panel_and_a_tip_into_the_race_and_the_race_back_to_it()
+    {
+        var run = Run("""
+            click Play as guest
+            wait-scene menu_principal
+            click PLAY
+            wait-scene selecciona_pantalla
+            expect-text Choose a track
+            click 1
+            expect-text Track 1
+            expect-text Rewards
+            click Race!
+            expect-text Tip
+            wait-scene solo_pantallas_1
+            # pause in the countdown and leave: with no advert ready the track selection opens at once
+            wait 2
+            press Escape
+            click Exit
+            wait-scene selecciona_pantalla
+            expect-text Choose a track
+            """, "--ads", "never-ready");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(["intro", "rendimiento", "menu_principal", "selecciona_pantalla", "solo_pantallas_1", "selecciona_pantalla"],
+            run.Stderr.Split('\n').Where(l => l.StartsWith("[scene] ", StringComparison.Ordinal)).Select(l => l[8..].Trim()));
+    }
+
+    [Fact]
     public void A_step_that_never_passes_ends_the_game_with_code_1_naming_it()
     {
         var run = Run("""

@@ -252,7 +252,6 @@ public sealed class RaceErrorPanelTests : IDisposable
             _f.Press(Key.Escape);
         }
         _f.Host.Step();
-        // The track selection once it exists; the main menu until then.
-        Assert.Equal(control_menu_ppal.Escena, _f.World.Scenes.ActiveScene);
+        Assert.Equal(control_menu_ppal.EscenaSeleccionPantalla, _f.World.Scenes.ActiveScene);
     }
 }

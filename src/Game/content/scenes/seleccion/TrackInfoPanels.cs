@@ -17,7 +17,7 @@ namespace TumbleRush.Game.Content.Scenes.Seleccion;
 /// </summary>
 public static class TrackInfoPanels
 {
-    private static readonly Vector2 Carta = new(1180, 800);
+    private static readonly Vector2 Carta = new(1180, 900);
 
     private static string T(string es, string en) => Global_var.idioma == 1 ? es : en;
 

@@ -22,8 +22,8 @@ public static class TrackSelectPanels
     public static (GameObject Panel, UiText Titulo) Tips(MenuKit kit)
     {
         var panel = HudKit.Stretch(kit.Canvas, "panel_tip");
-        HudKit.Image(panel, new Color(0.01f, 0.02f, 0.06f, 0.9f), catchesPointer: true);
-        var carta = kit.Panel(panel, "tarjeta", Centre, new Vector2(0, 20), new Vector2(1300, 560), MenuStyle.GlassLight);
+        HudKit.Image(panel, new Color(0.01f, 0.02f, 0.06f, 0.94f), catchesPointer: true);
+        var carta = kit.Panel(panel, "tarjeta", Centre, new Vector2(0, 20), new Vector2(1300, 560), MenuStyle.GlassLight with { A = 1 });
         carta.GetComponent<UiImage>()!.BorderColor = MenuStyle.Accent.WithAlpha(0.8f);
         var bombilla = HudKit.Rect(carta, "icono", TopCentre, new Vector2(0, -90), new Vector2(150, 150), Centre);
         HudKit.Image(bombilla, MenuStyle.Accent.WithAlpha(0.6f), sprite: Iconos.BrilloIcono);
