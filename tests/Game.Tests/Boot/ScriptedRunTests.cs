@@ -70,6 +70,7 @@ public sealed class ScriptedRunTests : IDisposable
             wait 2
             press Escape
             click Exit
+            click Yes
             wait-scene selecciona_pantalla
             expect-text Choose a track
             """, "--ads", "never-ready");
