@@ -82,11 +82,12 @@ public sealed class RenderBenchmark : IBenchmark
             var track = int.TryParse(Option(args, "--race"), out var t) ? t : HeaviestTrack();
             var mode = Option(args, "--mode") ?? "vs";
             var raceFrames = int.TryParse(Option(args, "--race-frames"), out var rf) ? rf : 2400;
-            foreach (var shadows in new[] { false, true })
+            bool[] looks = Option(args, "--race-shadows") switch { "off" => [false], "soft" => [true], _ => [false, true] };
+            foreach (var shadows in looks)
             {
                 var label = $"race ({mode}, track {track}), shadows {(shadows ? "soft" : "off ")}";
                 Console.WriteLine(Race(mode, track, shadows, raceFrames, stages: false) is { } race
-                    ? $"{label}: {race.Race:0.00} ms, empty {race.Empty:0.00} ms in the same child; ratio {race.Ratio:0.0}x (rounds {race.Low:0.0}-{race.High:0.0}x, {race.Rounds} rounds; target <= {(shadows ? 11 : 7)}x)"
+                    ? $"{label}: {race.Race:0.00} ms, empty {race.Empty:0.00} ms in the same child; ratio {race.Ratio:0.0}x (rounds {race.Low:0.0}-{race.High:0.0}x, {race.Rounds} rounds; target <= {(shadows ? 11 : 7)}x); processor time {race.CpuRatio:0.0}x the empty frame's"
                     : $"{label}: no race frames recorded");
                 if (args.Contains("--stages") && Race(mode, track, shadows, raceFrames, stages: true) is { Stages: { } split })
                 {
@@ -141,7 +142,7 @@ public sealed class RenderBenchmark : IBenchmark
         return $"{string.Join(", ", parts)}; total {Measure.Median(totals):0.00} ms";
     }
 
-    private sealed record RaceFrames(double Race, double Empty, double Ratio, double Low, double High, int Rounds, string? Stages);
+    private sealed record RaceFrames(double Race, double Empty, double Ratio, double Low, double High, int Rounds, string? Stages, double CpuRatio);
 
     // The game itself in a child process (its own window and embedded server) under the autoplay driver. The window
     // host logs every frame and, after every 60 frames of the game, draws 60 frames of an empty world: race and
@@ -187,17 +188,19 @@ public sealed class RenderBenchmark : IBenchmark
             var lines = File.ReadLines(log).Select(l => l.Split(' ')).Where(p => p.Length >= 2 && double.TryParse(p[0], CultureInfo.InvariantCulture, out _)).ToList();
             var raceSeen = 0;
             // Rounds: a run of race frames, then the empty frames after it.
-            var rounds = new List<(List<double> Race, List<double> Empty)>();
+            var rounds = new List<(List<double> Race, List<double> Empty, List<double> RaceCpu, List<double> EmptyCpu)>();
             var stageRows = new List<double[]>();
             var inRace = false;
             foreach (var p in lines)
             {
                 var ms = double.Parse(p[0], CultureInfo.InvariantCulture);
+                var cpu = p.Length > 2 && double.TryParse(p[2], CultureInfo.InvariantCulture, out var c) ? c : double.NaN;
                 if (p[1] == WindowHost.BaselineScene)
                 {
                     if (inRace && rounds.Count > 0)
                     {
                         rounds[^1].Empty.Add(ms);
+                        rounds[^1].EmptyCpu.Add(cpu);
                     }
                     continue;
                 }
@@ -208,12 +211,13 @@ public sealed class RenderBenchmark : IBenchmark
                 }
                 if (rounds.Count == 0 || rounds[^1].Empty.Count > 0)
                 {
-                    rounds.Add(([], []));
+                    rounds.Add(([], [], [], []));
                 }
                 rounds[^1].Race.Add(ms);
-                if (p.Length > 2)
+                rounds[^1].RaceCpu.Add(cpu);
+                if (p.Length > 3)
                 {
-                    stageRows.Add([.. p.Skip(2).Select(x => double.Parse(x, CultureInfo.InvariantCulture))]);
+                    stageRows.Add([.. p.Skip(3).Select(x => double.Parse(x, CultureInfo.InvariantCulture))]);
                 }
             }
             rounds.RemoveAll(r => r.Race.Count < round / 2 || r.Empty.Count < round / 2);
@@ -231,7 +235,8 @@ public sealed class RenderBenchmark : IBenchmark
                 split = string.Join(", ", names.Select((n, k) => $"{n} {Measure.Median(stageRows.Select(r => k < r.Length ? r[k] : 0).ToList()):0.00}"))
                     + $"; frame {race:0.00} ms";
             }
-            return new RaceFrames(race, empty, race / empty, ratios.Min(), ratios.Max(), rounds.Count, split);
+            var cpuRatio = Measure.Median(rounds.SelectMany(r => r.RaceCpu).ToList()) / Measure.Median(rounds.SelectMany(r => r.EmptyCpu).ToList());
+            return new RaceFrames(race, empty, race / empty, ratios.Min(), ratios.Max(), rounds.Count, split, cpuRatio);
         }
         finally
         {

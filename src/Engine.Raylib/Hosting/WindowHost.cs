@@ -30,7 +30,7 @@ public sealed class WindowHost : IDisposable
     private GameWorld? _empty;
     private double _lastDt = 1.0 / 60.0;
 
-    /// <summary>Names a file that gets each frame's milliseconds and scene, one a line, flushed every 60 frames so a reader can follow it; such a run ignores the target frame rate (for the render benchmark).</summary>
+    /// <summary>Names a file that gets each frame's milliseconds, scene and processor milliseconds (all threads), one a line, flushed every 60 frames so a reader can follow it; such a run ignores the target frame rate (for the render benchmark).</summary>
     public const string FrameLogVariable = "TUMBLE_FRAME_LOG";
 
     /// <summary>With the frame log: each frame waits for the GPU after every drawing stage and logs the stages' milliseconds too.</summary>
@@ -166,6 +166,7 @@ public sealed class WindowHost : IDisposable
     public void Step(GameWorld world, bool capture = false)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var cpu = CpuNow();
         HandleWindowKeys(world);
         ApplyDisplayMode(world);
         ApplyFrameRate(world.Device.TargetFrameRate);
@@ -196,17 +197,22 @@ public sealed class WindowHost : IDisposable
             Renderer.Render(world, capture ? Capture : null);
         }
         Frames++;
-        Log(start, world.Scenes.ActiveScene);
+        Log(start, cpu, world.Scenes.ActiveScene);
     }
 
-    private void Log(long start, string? scene)
+    // The process's processor time over all its threads (llvmpipe's rasterisers included): the work a frame
+    // took, which a busy machine stretches far less than the wall time.
+    private TimeSpan CpuNow() => _frameLog is null ? default : Environment.CpuUsage.TotalTime;
+
+    private void Log(long start, TimeSpan cpu, string? scene)
     {
         if (_frameLog is null)
         {
             return;
         }
         var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        var line = string.Create(CultureInfo.InvariantCulture, $"{ms:0.000} {scene}");
+        var cpuMs = (CpuNow() - cpu).TotalMilliseconds;
+        var line = string.Create(CultureInfo.InvariantCulture, $"{ms:0.000} {scene} {cpuMs:0.000}");
         if (Renderer.Stats.TimeStages)
         {
             line += string.Concat(Renderer.Stats.StageMilliseconds.Select(s => string.Create(CultureInfo.InvariantCulture, $" {s:0.000}")));
@@ -225,6 +231,7 @@ public sealed class WindowHost : IDisposable
         for (var i = 0; i < _baselineRound; i++)
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var cpu = CpuNow();
             var drawn = false;
             _empty.Tick(_lastDt, () =>
             {
@@ -235,7 +242,7 @@ public sealed class WindowHost : IDisposable
             {
                 Renderer.Render(_empty);
             }
-            Log(start, BaselineScene);
+            Log(start, cpu, BaselineScene);
         }
     }
 

@@ -386,7 +386,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Decal: m.DecalTexture is not null,
             Points: points,
             Fog: m.Unlit ? 0 : _frame.Fog,
-            Unlit: m.Unlit);
+            Unlit: m.Unlit,
+            // Without point lights the sun is lit per vertex: on llvmpipe that is a seventh of the frame.
+            VertexLight: !m.Unlit && points == 0);
         var s = Variant(key);
         SetPassUniforms(s);
         _litMaterial.Shader = s.Shader;

@@ -8,7 +8,7 @@ namespace TumbleRush.Engine.Raylib.Rendering;
 /// draw does not use are compiled out instead of switched off: a draw pays only for its own shadows, decal,
 /// point lights and fog.
 /// </summary>
-internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit)
+internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit, bool VertexLight = false)
 {
     public string Defines()
     {
@@ -16,6 +16,10 @@ internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, 
         if (Unlit)
         {
             sb.Append("#define UNLIT\n");
+        }
+        if (VertexLight)
+        {
+            sb.Append("#define VLIGHT\n");
         }
         if (Shadow)
         {
@@ -56,6 +60,13 @@ internal static class Shaders
         uniform mat4 lightVP;
         out vec4 fragLight;
         #endif
+        #ifdef VLIGHT
+        uniform vec3 sunDir;
+        uniform vec3 viewPos;
+        uniform float specular;
+        out float vNdl;
+        out float vSpec;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -65,6 +76,18 @@ internal static class Shaders
             fragColor = vertexColor;
         #ifdef SHADOW
             fragLight = lightVP * world;
+        #endif
+        #ifdef VLIGHT
+            vec3 n = fragNormal;
+            vec3 toEye = viewPos - world.xyz;
+            float dist = length(toEye);
+            toEye /= max(dist, 1e-4);
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 l = -sunDir;
+            vNdl = max(dot(n, l), 0.0);
+            float s2 = max(dot(n, normalize(l + toEye)), 0.0);
+            s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;
+            vSpec = specular * s2 * vNdl;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -85,6 +108,10 @@ internal static class Shaders
         uniform vec3 emission;
         uniform float specular;
         out vec4 finalColor;
+        #ifdef VLIGHT
+        in float vNdl;
+        in float vSpec;
+        #endif
         #ifdef DECAL
         uniform sampler2D texture1;
         uniform vec2 decalOffset;
@@ -98,6 +125,18 @@ internal static class Shaders
         uniform vec3 pointColor[POINTS];
         uniform float pointRange[POINTS];
         #endif
+        #if FOG > 0
+        float FogAt(float dist)
+        {
+        #if FOG == 1
+            return clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+        #elif FOG == 2
+            return 1.0 - exp(-fogParams.y * dist);
+        #else
+            return 1.0 - exp(-pow(fogParams.y * dist, 2.0));
+        #endif
+        }
+        #endif
         #ifdef SHADOW
         in vec4 fragLight;
         uniform sampler2DShadow shadowMap;
@@ -105,12 +144,12 @@ internal static class Shaders
         uniform float shadowTexel;
         uniform vec2 shadowBias;
 
-        float shadowAt(vec3 n, vec3 l)
+        float shadowAt(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             // Slope-scaled: surfaces grazing the light need more bias to stay free of acne.
-            float slope = clamp(1.0 - max(dot(n, l), 0.0), 0.0, 1.0);
+            float slope = clamp(1.0 - ndl, 0.0, 1.0);
             float z = p.z - (shadowBias.x + shadowBias.y * slope);
             // Four filtered depth comparisons half a texel apart: a tent over 3x3 texels with smooth edges.
             float h = 0.5 * shadowTexel;
@@ -132,6 +171,19 @@ internal static class Shaders
         #endif
         #ifdef UNLIT
             finalColor = base;
+        #elif defined(VLIGHT)
+        #ifdef SHADOW
+            float lit = 1.0 - shadowAt(vNdl) * shadowStrength;
+        #else
+            float lit = 1.0;
+        #endif
+            vec3 color = base.rgb * (ambient + sunColor * (vNdl * lit)) + sunColor * (vSpec * lit) + emission;
+        #if FOG > 0
+            // Per pixel: the land's skirt has triangles far larger than the fog's range.
+            float dist = length(viewPos - fragPos);
+            color = mix(color, fogColor, FogAt(dist));
+        #endif
+            finalColor = vec4(color, base.a);
         #else
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPos;
@@ -141,7 +193,7 @@ internal static class Shaders
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
         #ifdef SHADOW
-            float lit = 1.0 - shadowAt(n, l) * shadowStrength;
+            float lit = 1.0 - shadowAt(ndl) * shadowStrength;
         #else
             float lit = 1.0;
         #endif
@@ -161,15 +213,8 @@ internal static class Shaders
             }
         #endif
             vec3 color = base.rgb * light + sunColor * (spec * lit) + emission;
-        #if FOG == 1
-            float fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-        #elif FOG == 2
-            float fog = 1.0 - exp(-fogParams.y * dist);
-        #elif FOG == 3
-            float fog = 1.0 - exp(-pow(fogParams.y * dist, 2.0));
-        #endif
         #if FOG > 0
-            color = mix(color, fogColor, fog);
+            color = mix(color, fogColor, FogAt(dist));
         #endif
             finalColor = vec4(color, base.a);
         #endif
