@@ -56,6 +56,32 @@ public sealed class SoloSceneTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(99, 18)]
+    public void A_race_scene_opened_without_a_real_track_races_the_nearest_one_and_shows_it(int chosen, int raced)
+    {
+        Global_var.Reset();
+        var log = new MemoryLog();
+        using var host = new HeadlessHost(new WorldOptions { ErrorPolicy = ErrorPolicy.Throw, Log = log, Http = new FormClient(log, new FakeServer()) });
+        try
+        {
+            GameSetup.RegisterContent(host.World);
+            (Global_var.pantalla, Global_var.bola_seleccionada) = (chosen, 1);
+            Global_var.estrellas_pantalla = new int[Global_var.NumeroPistas];
+            host.LoadScene(SoloRaceScene.Name);
+            host.Step();
+
+            Assert.Equal(raced, Global_var.pantalla);
+            var c = host.World.FindObjectOfType<control_pantalla>()!;
+            Assert.Equal(raced - 1, c.pantallas.FindIndex(p => p.ActiveSelf));
+        }
+        finally
+        {
+            Global_var.Reset();
+        }
+    }
+
+    [Theory]
     [InlineData("00:44.500", "0041000---0043000---5", "Best: 00:43.000")]
     [InlineData("00:40.250", "0041000---0043000---5", "Best: 00:40.250")]
     [InlineData("00:44.500", "", "Best: 00:44.500")]

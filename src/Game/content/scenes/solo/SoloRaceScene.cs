@@ -32,6 +32,8 @@ public static class SoloRaceScene
         Global_var.bola_atrapada = false;
 
         var track = Math.Clamp(Global_var.pantalla, 1, TrackCount);
+        // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
+        Global_var.pantalla = track;
         var geometry = TrackGeometry.For(track);
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;

@@ -25,6 +25,8 @@ public static class VersusRaceScene
         Global_var.bola_atrapada = false;
 
         var track = Math.Clamp(Global_var.pantalla, 1, SoloRaceScene.TrackCount);
+        // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
+        Global_var.pantalla = track;
         var geometry = TrackGeometry.For(track);
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;
