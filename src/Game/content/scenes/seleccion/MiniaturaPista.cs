@@ -9,8 +9,8 @@ namespace TumbleRush.Game.Content.Scenes.Seleccion;
 
 /// <summary>
 /// A track's picture for its card, rendered from the track's own geometry: the channel, its walls and the
-/// scenery, seen from the side and above so the run reads downhill from left to right, lit by the track's sun
-/// under its sky. Drawn on the CPU (a small z-buffered rasterizer with 2×2 supersampling) on a worker thread,
+/// scenery, seen from the side and above, lit by the track's sun under its sky, the channel edged in dark and
+/// its start (green) and finish (white) marked. Drawn on the CPU (a small z-buffered rasterizer with 2×2 supersampling) on a worker thread,
 /// one track at a time, and kept for the rest of the run.
 /// </summary>
 public static class MiniaturaPista
@@ -83,13 +83,13 @@ public static class MiniaturaPista
             (derecha, arriba) = (-derecha, -arriba);
         }
 
-        var triangulos = new List<(MeshData Mesh, Color Color)>();
+        var triangulos = new List<(MeshData Mesh, Color Color, bool Canal)>();
         var encuadre = new List<MeshData>();
         foreach (var chunk in geometry.Chunks)
         {
             foreach (var (surface, mesh) in chunk.Meshes)
             {
-                triangulos.Add((mesh, Tono(materials[surface])));
+                triangulos.Add((mesh, Tono(materials[surface]), surface != Surface.Under));
                 if (surface is Surface.Floor or Surface.Wall)
                 {
                     encuadre.Add(mesh);
@@ -98,7 +98,7 @@ public static class MiniaturaPista
         }
         foreach (var d in geometry.Decorations)
         {
-            triangulos.Add((d.Mesh, Tono(materials[d.Surface])));
+            triangulos.Add((d.Mesh, Tono(materials[d.Surface]), false));
         }
 
         // Fit the channel (not the scenery) into the frame with a margin.
@@ -128,6 +128,7 @@ public static class MiniaturaPista
 
         var color = new Color[w * h];
         var z = new float[w * h];
+        var canal = new bool[w * h];
         for (var y = 0; y < h; y++)
         {
             var c = Color.Lerp(cielo.Top, cielo.Horizon, y / (float)(h - 1));
@@ -144,7 +145,7 @@ public static class MiniaturaPista
             return new Vector3(w / 2f + q.X, h * 0.4f - q.Y, Vector3.Dot(p, adelante));
         }
 
-        foreach (var (mesh, tono) in triangulos)
+        foreach (var (mesh, tono, esCanal) in triangulos)
         {
             var pos = mesh.Positions;
             var idx = mesh.Indices;
@@ -167,10 +168,24 @@ public static class MiniaturaPista
                     tono.G * (ambiente.G * 0.55f + luz.G * difusa * 0.8f),
                     tono.B * (ambiente.B * 0.55f + luz.B * difusa * 0.8f),
                     tono.A);
-                Rellena(Proyecta(a), Proyecta(b), Proyecta(c), lit, color, z, w, h);
+                Rellena(Proyecta(a), Proyecta(b), Proyecta(c), lit, esCanal, color, z, canal, w, h);
             }
         }
 
+        Contorno(color, canal, w, h, 2 * Sub);
+        var salida = geometry.OfKind(TrackFeatureKind.Waypoint).MinBy(f => f.Distance)?.Position ?? inicio;
+        var meta = geometry.OfKind(TrackFeatureKind.Finish).FirstOrDefault()?.Position ?? fin;
+        Marca(color, w, h, Proyecta(salida), 5f * Sub, Color.FromHex("#2BB673"));
+        Marca(color, w, h, Proyecta(meta), 5f * Sub, Color.White);
+
+        // Dark tracks (night, space) are lifted towards dusk: in the race their lamps and glows light them, on a
+        // card they would be black squares.
+        var luminancia = 0.0;
+        foreach (var k in color)
+        {
+            luminancia += 0.2126 * k.R + 0.7152 * k.G + 0.0722 * k.B;
+        }
+        var ganancia = Math.Clamp(0.3f / MathF.Max(1e-3f, (float)(luminancia / color.Length)), 1f, 3f);
         var t = new TextureData(ancho, alto) { Name = $"miniatura_pista_{file.Number}", Repeat = false };
         for (var y = 0; y < alto; y++)
         {
@@ -183,13 +198,13 @@ public static class MiniaturaPista
                     (r, g, bl) = (r + k.R, g + k.G, bl + k.B);
                 }
                 var n = Sub * Sub;
-                t.SetPixel(x, y, new Color(MathF.Min(1, r / n), MathF.Min(1, g / n), MathF.Min(1, bl / n)));
+                t.SetPixel(x, y, new Color(MathF.Min(1, ganancia * r / n), MathF.Min(1, ganancia * g / n), MathF.Min(1, ganancia * bl / n)));
             }
         }
         return t;
     }
 
-    private static void Rellena(Vector3 a, Vector3 b, Vector3 c, Color tono, Color[] color, float[] z, int w, int h)
+    private static void Rellena(Vector3 a, Vector3 b, Vector3 c, Color tono, bool esCanal, Color[] color, float[] z, bool[] canal, int w, int h)
     {
         var area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (MathF.Abs(area) < 1e-6f)
@@ -229,6 +244,70 @@ public static class MiniaturaPista
                 {
                     color[i] = tono;
                     z[i] = d;
+                    canal[i] = esCanal;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Darkens the ground next to the channel: a long, narrow track seen whole is a thin line, and the edge lets
+    /// it read against grass, sand or snow.
+    /// </summary>
+    private static void Contorno(Color[] color, bool[] canal, int w, int h, int radio)
+    {
+        var cerca = new bool[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (!canal[y * w + x])
+                {
+                    continue;
+                }
+                for (var dy = -radio; dy <= radio; dy++)
+                {
+                    for (var dx = -radio; dx <= radio; dx++)
+                    {
+                        var (px, py) = (x + dx, y + dy);
+                        if (px >= 0 && py >= 0 && px < w && py < h && dx * dx + dy * dy <= radio * radio)
+                        {
+                            cerca[py * w + px] = true;
+                        }
+                    }
+                }
+            }
+        }
+        for (var i = 0; i < w * h; i++)
+        {
+            if (cerca[i] && !canal[i])
+            {
+                var c = color[i];
+                color[i] = new Color(c.R * 0.25f, c.G * 0.25f, c.B * 0.3f);
+            }
+        }
+    }
+
+    /// <summary>A round mark with a dark rim (the start and the finish).</summary>
+    private static void Marca(Color[] color, int w, int h, Vector3 p, float radio, Color tono)
+    {
+        var borde = radio + 1.5f * Sub;
+        for (var y = (int)(p.Y - borde); y <= (int)(p.Y + borde); y++)
+        {
+            for (var x = (int)(p.X - borde); x <= (int)(p.X + borde); x++)
+            {
+                if (x < 0 || y < 0 || x >= w || y >= h)
+                {
+                    continue;
+                }
+                var d = MathF.Sqrt((x + 0.5f - p.X) * (x + 0.5f - p.X) + (y + 0.5f - p.Y) * (y + 0.5f - p.Y));
+                if (d <= radio)
+                {
+                    color[y * w + x] = tono;
+                }
+                else if (d <= borde)
+                {
+                    color[y * w + x] = Color.FromHex("#10162B");
                 }
             }
         }

@@ -109,7 +109,7 @@ public static class TrackInfoPanels
     {
         var panel = HudKit.Stretch(kit.Canvas, name);
         HudKit.Image(panel, MenuStyle.Shade, catchesPointer: true);
-        var carta = kit.Panel(panel, "tarjeta", Centre, new Vector2(0, -10), Carta, MenuStyle.GlassLight);
+        var carta = kit.Panel(panel, "tarjeta", Centre, new Vector2(0, -10), Carta, MenuStyle.GlassLight with { A = 0.97f });
         carta.GetComponent<UiImage>()!.BorderColor = MenuStyle.Accent.WithAlpha(0.8f);
         return (panel, carta);
     }
