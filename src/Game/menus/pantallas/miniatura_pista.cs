@@ -11,13 +11,24 @@ public sealed class miniatura_pista : Component
     public int pista { get; set; }
     public UiImage? imagen { get; set; }
 
+    /// <summary>Shows the track chosen when the picture first shows (the loading tip) rather than a fixed one.</summary>
+    public bool pista_elegida { get; set; }
+
+    protected override void Start()
+    {
+        if (pista_elegida)
+        {
+            pista = State.Global_var.pantalla;
+        }
+    }
+
     protected override void Update()
     {
         if (imagen is null || imagen.Sprite is not null)
         {
             return;
         }
-        if (MiniaturaPista.Pide(pista) is { } foto)
+        if (Content.Tracks.TrackLibrary.IsBuilt(pista) && MiniaturaPista.Pide(pista) is { } foto)
         {
             imagen.Sprite = foto;
             imagen.Color = Color.White;

@@ -23,14 +23,21 @@ public static class TrackSelectPanels
     {
         var panel = HudKit.Stretch(kit.Canvas, "panel_tip");
         HudKit.Image(panel, new Color(0.01f, 0.02f, 0.06f, 0.94f), catchesPointer: true);
-        var carta = kit.Panel(panel, "tarjeta", Centre, new Vector2(0, 20), new Vector2(1300, 560), MenuStyle.GlassLight with { A = 1 });
+        var carta = kit.Panel(panel, "tarjeta", Centre, Vector2.Zero, new Vector2(1300, 720), MenuStyle.GlassLight with { A = 1 });
         carta.GetComponent<UiImage>()!.BorderColor = MenuStyle.Accent.WithAlpha(0.8f);
-        var bombilla = HudKit.Rect(carta, "icono", TopCentre, new Vector2(0, -90), new Vector2(150, 150), Centre);
-        HudKit.Image(bombilla, MenuStyle.Accent.WithAlpha(0.6f), sprite: Iconos.BrilloIcono);
-        var estrella = HudKit.Rect(bombilla, "estrella", Centre, Vector2.Zero, new Vector2(70, 70), Centre);
-        HudKit.Image(estrella, MenuStyle.Accent, sprite: HudKit.Star());
-        var titulo = kit.Heading(carta, "titulo_tips", "", TopCentre, new Vector2(0, -190), new Vector2(900, 90), 64);
-        var texto = kit.Body(carta, "texto_tip", "", Centre, new Vector2(0, -40), new Vector2(1140, 220), 46, MenuStyle.Text);
+        // The chosen track's picture heads the card while it loads.
+        var marco = HudKit.Rect(carta, "marco_foto", TopCentre, new Vector2(0, -40), new Vector2(576, 248), TopCentre);
+        HudKit.Image(marco, MenuStyle.Ink, 20);
+        var foto = HudKit.Rect(marco, "foto", Centre, Vector2.Zero, new Vector2(560, 232), Centre);
+        var imagen = HudKit.Image(foto, Color.FromHex("#1B2540"), 14);
+        foto.AddComponent<miniatura_pista>(m =>
+        {
+            m.pista_elegida = true;
+            m.imagen = imagen;
+        });
+        var titulo = kit.Heading(carta, "titulo_tips", "", TopCentre, new Vector2(0, -300), new Vector2(900, 80), 60);
+        var texto = kit.Body(carta, "texto_tip", "", TopCentre, new Vector2(0, -385), new Vector2(1140, 170), 44, MenuStyle.Text);
+        texto.GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
         var cargando = kit.Body(carta, "texto_cargando", T("Cargando la pista...", "Loading the track..."), BottomCentre, new Vector2(0, 96),
             new Vector2(900, 40), MenuStyle.Small, MenuStyle.TextMuted);
         var fondo = HudKit.Rect(carta, "barra_fondo", BottomCentre, new Vector2(0, 50), new Vector2(1000, 22), BottomCentre);
