@@ -163,6 +163,23 @@ public sealed class TrackSelectTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_in_mid_slide_leaves_no_page_stranded_on_screen()
+    {
+        Open();
+        _f.Press(Key.E);
+        _f.Press(Key.E);
+        _f.Seconds(1);
+
+        Assert.Equal(3, Control.panel_actual);
+        Assert.Equal(Control.posicion_central_panel!.AnchoredPosition, Control.panel3!.GetComponent<UiRect>()!.AnchoredPosition);
+        foreach (var page in new[] { Control.panel1!, Control.panel2! })
+        {
+            Assert.Equal(Control.posicion_panel_izquierda!.AnchoredPosition, page.GetComponent<UiRect>()!.AnchoredPosition);
+            Assert.False(page.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void The_solo_panel_shows_the_padded_thresholds_grows_in_0_4_s_and_shrinks_away()
     {
         Global_var.cadena_tiempos = "1...45123...123456...0201000";

@@ -145,9 +145,29 @@ public sealed class control_seleccion_pantalla : Component
                 Empuja(rt_panel2, paso);
             }
         }
+        if (!moviendo_panel1 && !moviendo_panel2 && !moviendo_panel3)
+        {
+            Recoge();
+        }
         Apaga_fuera(1, rt_panel1, moviendo_panel1);
         Apaga_fuera(2, rt_panel2, moviendo_panel2);
         Apaga_fuera(3, rt_panel3, moviendo_panel3);
+    }
+
+    /// <summary>
+    /// Once every slide is over, puts each page other than the current one at the anchor on its side. A second
+    /// press in mid-slide makes the arriving page snap early (two blocks push it), and the page it was pushing
+    /// stops wherever it was, half on screen.
+    /// </summary>
+    private void Recoge()
+    {
+        for (var n = 1; n <= 3; n++)
+        {
+            if (n != panel_actual && Rect(n) is { } rt)
+            {
+                rt.AnchoredPosition = (n < panel_actual ? posicion_panel_izquierda : posicion_panel_derecha)!.AnchoredPosition;
+            }
+        }
     }
 
     /// <summary>Moves the arriving page one step towards the centre; false once it has snapped there.</summary>
