@@ -17,6 +17,7 @@ public static class AnunciosCarrera
         {
             v._Manejo_Segunda = segunda;
             v.panel_error = panelError;
+            v.texto_error = panelError?.FindChild("texto")?.GetComponent<Engine.UI.UiText>();
         });
         segunda.mostrar_error = prima.mostrar_error;
         return prima;

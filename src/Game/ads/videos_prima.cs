@@ -1,5 +1,6 @@
 using TumbleRush.Engine.Ads;
 using TumbleRush.Engine.Core;
+using TumbleRush.Engine.UI;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Ads;
@@ -13,6 +14,8 @@ public sealed class videos_prima : Component
     public Manejo_Segunda? _Manejo_Segunda;
     /// <summary>Shown when a doubling could not be sent or was refused.</summary>
     public GameObject? panel_error;
+    /// <summary>The error panel's message, which then says what failed.</summary>
+    public UiText? texto_error;
     public string gameID = AnunciosConfig.gameID;
 
     protected override void Awake() => World.Ads.First.Initialize(gameID, testMode: false);
@@ -89,7 +92,16 @@ public sealed class videos_prima : Component
         DoblajeMonedas.Enviar(World, mostrar_error);
     }
 
-    public void mostrar_error() => panel_error?.SetActive(true);
+    public void mostrar_error()
+    {
+        if (texto_error is not null)
+        {
+            texto_error.Text = Global_var.idioma == 1
+                ? "No se pudieron doblar\nlas monedas.\nInténtalo más tarde."
+                : "Your coins could not\nbe doubled.\nPlease try again later.";
+        }
+        panel_error?.SetActive(true);
+    }
 
     private static void Terminado()
     {

@@ -46,6 +46,7 @@ internal sealed class AdvertFlowFixture : IDisposable
         World.Scenes.Register(Carrera, w =>
         {
             PanelError = w.CreateObject("panel_error");
+            TextoError = PanelError.CreateChild("texto").AddComponent<Engine.UI.UiText>(t => t.Text = "Server error.");
             PanelError.SetActive(false);
             Videos = AnunciosCarrera.Build(w, PanelError);
         });
@@ -61,6 +62,7 @@ internal sealed class AdvertFlowFixture : IDisposable
     public GameWorld World => Host.World;
     public videos_prima Videos { get; private set; } = null!;
     public GameObject PanelError { get; private set; } = null!;
+    public Engine.UI.UiText TextoError { get; private set; } = null!;
     public string? Escena => World.Scenes.ActiveScene;
 
     public int PostsMonedas => Server.Scripts.Count(s => s == Scripts.actualizar_monedas);

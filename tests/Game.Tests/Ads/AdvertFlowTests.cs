@@ -140,25 +140,29 @@ public sealed class AdvertFlowTests
     }
 
     [Theory]
-    [InlineData(HttpStatusCode.OK, "-1")]
-    [InlineData(HttpStatusCode.OK, "ups")]
-    [InlineData(HttpStatusCode.InternalServerError, "")]
-    public void A_refused_doubling_tells_the_player_and_changes_nothing(HttpStatusCode status, string body)
+    [InlineData(HttpStatusCode.OK, "-1", false)]
+    [InlineData(HttpStatusCode.OK, "ups", false)]
+    [InlineData(HttpStatusCode.InternalServerError, "", false)]
+    [InlineData(HttpStatusCode.OK, "-1", true)]
+    [InlineData(HttpStatusCode.InternalServerError, "", true)]
+    public void A_refused_doubling_tells_the_player_and_changes_nothing(HttpStatusCode status, string body, bool interstitial)
     {
-        using var f = new AdvertFlowFixture(primera: AdBehaviour.AlwaysFail);
+        // The first network's video fails (and still pays), or it has none and the interstitial pays.
+        using var f = new AdvertFlowFixture(primera: interstitial ? AdBehaviour.NeverReady : AdBehaviour.AlwaysFail);
         f.Responde(status, body);
         Global_var.accion = "";
         f.Videos.ShowRewardedAd();
-        f.Step(2);
+        f.StepSeconds(0.2);
         f.EsperaDoblaje();
 
         Assert.True(f.PanelError.ActiveSelf);
+        Assert.StartsWith("Your coins could not be doubled.", f.TextoError.Text.ReplaceLineEndings(" "));
         Assert.Equal(AdvertFlowFixture.MonedasIniciales, Global_var.monedas);
         Assert.Equal(AdvertFlowFixture.ADoblar, Global_var.monedas_a_doblar);
         Assert.True(Global_var.cuenta_video_recompensado.Tiempo_agotado);
         Assert.Equal(AdvertFlowFixture.Carrera, f.Escena);
-        // Still set, so the track selection shows the panel next time.
-        Assert.True(Global_var.hemos_doblado_monedas);
+        // The first network's stays set, so the track selection shows the panel next time; the second sets none.
+        Assert.Equal(!interstitial, Global_var.hemos_doblado_monedas);
     }
 
     [Fact]
