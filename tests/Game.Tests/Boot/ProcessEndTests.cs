@@ -17,29 +17,79 @@ public sealed class ProcessEndTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public async Task A_signal_ends_the_game_as_a_quit_does(string signal)
+    public async Task A_signal_ends_the_game_as_a_quit_does(string signal) =>
+        await EndsCleanly(signal, "[scene] intro", null, TimeSpan.FromSeconds(1), null, "--headless", "--data-dir", Path.Combine(_folder, "data"));
+
+    /// <summary>
+    /// The window closed (the same quit) while the restart advert is on screen over a paused race: nothing ends
+    /// badly. In the real window, whose adverts run on real time; the screenshot taken over the advert says when.
+    /// </summary>
+    [Window.WindowFact]
+    public async Task A_signal_while_an_advert_is_on_screen_ends_the_game_as_a_quit_does()
+    {
+        using var display = Window.VirtualDisplay.Start();
+        var script = Path.Combine(_folder, "advert.txt");
+        var shot = Path.Combine(_folder, "advert.png");
+        File.WriteAllText(script, $"""
+            click Play as guest
+            timeout 120
+            wait-scene menu_principal
+            click PLAY
+            wait-scene selecciona_pantalla
+            click 1
+            click Race!
+            wait-scene solo_pantallas_1
+            wait 6
+            press Escape
+            click Restart
+            screenshot {shot}
+            wait 600
+            """);
+        // A script cut short says so with exit code 1; otherwise the quit is the usual one. (A windowed quit
+        // leaves the server's write-ahead log beside the database, advert or not: it is folded in at the next start.)
+        await EndsCleanly(1, false, "TERM", null, () => File.Exists(shot), TimeSpan.FromMilliseconds(300),
+            new Dictionary<string, string> { ["DISPLAY"] = display.Display },
+            "--data-dir", Path.Combine(_folder, "data"), "--script", script);
+    }
+
+    /// <summary>Sends the signal once stderr shows <paramref name="mark"/> (or <paramref name="ready"/> holds), then <paramref name="after"/>.</summary>
+    private async Task EndsCleanly(string signal, string? mark, Func<bool>? ready, TimeSpan after,
+        IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        await EndsCleanly(0, true, signal, mark, ready, after, environment, args);
+
+    private async Task EndsCleanly(int exitCode, bool walFolded, string signal, string? mark, Func<bool>? ready, TimeSpan after,
+        IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var data = Path.Combine(_folder, "data");
-        using var game = GameProcess.Start(_folder, null, "--headless", "--data-dir", data);
+        using var game = GameProcess.Start(_folder, environment, args);
         var stderr = new StringBuilder();
-        var onMenu = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reached = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         game.ErrorDataReceived += (_, e) =>
         {
             lock (stderr)
             {
                 stderr.AppendLine(e.Data);
             }
-            if (e.Data?.Contains("[scene] intro", StringComparison.Ordinal) == true)
+            if (mark is not null && e.Data?.Contains(mark, StringComparison.Ordinal) == true)
             {
-                onMenu.TrySetResult();
+                reached.TrySetResult();
             }
         };
         game.BeginErrorReadLine();
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
-            await onMenu.Task.WaitAsync(TimeSpan.FromSeconds(60));
-            await Task.Delay(1000); // well into the boot: the embedded server answers its requests
+            var until = DateTime.UtcNow.AddSeconds(120);
+            while (ready is not null && !ready() && !game.HasExited && DateTime.UtcNow < until)
+            {
+                await Task.Delay(100);
+            }
+            if (ready is null)
+            {
+                await reached.Task.WaitAsync(TimeSpan.FromSeconds(120));
+            }
+            Assert.True(ready?.Invoke() ?? true, "the game never got there");
+            await Task.Delay(after); // well into it: the embedded server answers its requests
             using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
             {
                 await kill.WaitForExitAsync();
@@ -59,11 +109,17 @@ public sealed class ProcessEndTests : IDisposable
         {
             said = stderr.ToString();
         }
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{said}");
+        Assert.True(game.ExitCode == exitCode, $"exit {game.ExitCode}\n{said}");
         Assert.Contains($"SIG{signal} received, quitting", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
         var db = Path.Combine(data, "server", "tumble-rush.db");
         Assert.True(File.Exists(db));
-        Assert.False(File.Exists(db + "-wal"), "the database was not closed cleanly");
+        if (walFolded)
+        {
+            Assert.False(File.Exists(db + "-wal"), "the database was not closed cleanly");
+        }
+        // The quit saved the preferences as it went.
+        Assert.True(File.Exists(Path.Combine(data, "preferences.json")));
     }
 
     /// <summary>A data folder that cannot be written, or a database that cannot be opened for writing: one line, exit code 4.</summary>

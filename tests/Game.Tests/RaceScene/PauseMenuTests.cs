@@ -270,6 +270,28 @@ public sealed class PauseMenuTests : IDisposable
         _host.StepUntil(() => Global_var.salida, 600, "the start signal");
     }
 
+    [Fact]
+    public void Losing_the_focus_under_the_restart_advert_ends_nothing_badly()
+    {
+        Open(first: new AdNetworkSettings { LoadSeconds = 0.05, SkippableSeconds = 2, SkipDelaySeconds = 0.5 });
+        var generation = World.Scenes.Generation;
+        Press(Way.Escape, "");
+        Click("boton_reiniciar");
+        Assert.True(World.Ads.IsShowing);
+
+        // The focus goes and comes back while the advert plays: it plays on and ends by itself.
+        World.SetFocused(false);
+        _host.Step(60);
+        World.SetFocused(true);
+        _host.StepUntil(() => !World.Ads.IsShowing, 120, "the end of the advert");
+        _host.Step(2);
+        Assert.NotEqual(generation, World.Scenes.Generation);
+        Assert.Equal(SoloRaceScene.Name, World.Scenes.ActiveScene);
+        Assert.False(Global_var.mostrando_video);
+        Assert.False(World.Time.IsStopped);
+        _host.StepUntil(() => Global_var.salida, 600, "the new race's start signal");
+    }
+
     public void Dispose()
     {
         _host?.Dispose();
