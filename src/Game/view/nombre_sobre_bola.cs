@@ -7,7 +7,7 @@ namespace TumbleRush.Game.View;
 
 /// <summary>
 /// A ball's name label: <see cref="texto"/> hovering over the ball on screen, smaller with distance and gone when
-/// far or behind the camera. The name painters fill it.
+/// far or behind the camera, and while the race is paused or under an advert. The name painters fill it.
 /// </summary>
 public sealed class nombre_sobre_bola : Component, IImmediateGui
 {
@@ -24,7 +24,8 @@ public sealed class nombre_sobre_bola : Component, IImmediateGui
 
     public void OnGui(GuiContext gui)
     {
-        if (texto.Length == 0 || Camera.Main(World) is not { } camara)
+        // Drawn over every canvas: while game time stands still a pause panel or an advert covers the race.
+        if (texto.Length == 0 || World.Time.IsStopped || Camera.Main(World) is not { } camara)
         {
             return;
         }

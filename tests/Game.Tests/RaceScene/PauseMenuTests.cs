@@ -15,6 +15,7 @@ using TumbleRush.Game.Net;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
 using TumbleRush.Game.Tests.ModesTests;
+using TumbleRush.Game.View;
 
 namespace TumbleRush.Game.Tests.RaceScene;
 
@@ -158,10 +159,15 @@ public sealed class PauseMenuTests : IDisposable
         var still = Snapshot();
         _host.Step(120);
         AssertStill(still);
+        // The names over the balls are drawn over every canvas: not over the pause panel.
+        var names = World.FindObjectsOfType<nombre_sobre_bola>().Select(n => n.texto).Where(t => t.Length > 0).ToHashSet();
+        Assert.NotEmpty(names);
+        Assert.DoesNotContain(World.Ui.CollectImmediate().Commands, c => names.Contains(c.Text));
 
         Press(Way.Escape, "");
         _host.Step(30);
         Assert.Contains(robots, r => still.Places[r] != (r.Transform.Position, r.Transform.Rotation));
+        Assert.Contains(World.Ui.CollectImmediate().Commands, c => names.Contains(c.Text));
     }
 
     [Theory]

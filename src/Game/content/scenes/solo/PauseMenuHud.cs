@@ -42,10 +42,13 @@ public static class PauseMenuHud
             b.Clicked += pause.pausa;
         });
 
-        var card = Panel(panel, "tarjeta", Centre, Vector2.Zero, new Vector2(760, 660), PanelDark with { A = 0.94f }, 30);
+        // From the top down: the title, the summary, then one button every 120 units.
+        var height = restart ? 660f : 540f;
+        var top = height / 2;
+        var card = Panel(panel, "tarjeta", Centre, Vector2.Zero, new Vector2(760, height), PanelDark with { A = 0.94f }, 30);
         Text(card, "titulo", T("Pausa", "Paused"), 84, TopCentre, new Vector2(0, -30), new Vector2(700, 110), Gold)
             .GameObject.GetComponent<UiRect>()!.Pivot = TopCentre;
-        Summary(card, showVictories);
+        Summary(card, top - 190, showVictories);
 
         var texts = canvas.AddComponent<traducir_pausa_solo>();
         UiButton Option(string name, string text, float y, Action click)
@@ -54,9 +57,9 @@ public static class PauseMenuHud
             Text(b, "texto", text, 44, Centre, Vector2.Zero, new Vector2(500, 96));
             return b.AddComponent<UiButton>(u => u.Clicked += click);
         }
-        var resume = Option("boton_continuar", T("Continuar", "Continue"), 20, pause.quitar_pausa);
+        var resume = Option("boton_continuar", T("Continuar", "Continue"), top - 310, pause.quitar_pausa);
         texts.btn_continuar = resume.GameObject.FindChild("texto")!.GetComponent<UiText>();
-        var y = -100f;
+        var y = top - 430;
         if (restart)
         {
             texts.btn_reiniciar = Option("boton_reiniciar", T("Reiniciar", "Restart"), y, pause.reiniciar)
@@ -76,24 +79,22 @@ public static class PauseMenuHud
         return pause;
     }
 
-    // Stars (or victories) and coins on one line under the title.
-    private static void Summary(GameObject card, bool showVictories)
+    // Stars (or versus wins) and coins on one line under the title, each with its word beneath, as on the menu.
+    private static void Summary(GameObject card, float y, bool showVictories)
     {
-        var row = Rect(card, "panel_resumen", Centre, new Vector2(0, 140), new Vector2(600, 70));
+        var row = Rect(card, "panel_resumen", Centre, new Vector2(0, y), new Vector2(600, 70));
         var icon = Rect(row, "icono_estrellas", Centre, new Vector2(-230, 0), new Vector2(56, 56));
-        if (showVictories)
-        {
-            Text(icon, "copa", "#", 48, Centre, Vector2.Zero, new Vector2(56, 56), Gold);
-        }
-        else
-        {
-            Image(icon, Gold, sprite: Star());
-        }
+        Image(icon, showVictories ? Color.White : Gold, sprite: Star());
         var wins = Text(row, "victorias", "0", 46, Centre, new Vector2(-120, 0), new Vector2(160, 64), Color.White, TextAlign.MiddleLeft);
+        var dim = new Color(1, 1, 1, 0.7f);
+        Text(row, "etiqueta_victorias", showVictories ? T("Victorias VS", "VS wins") : T("Estrellas", "Stars"), 22,
+            Centre, new Vector2(-140, -44), new Vector2(200, 28), dim, TextAlign.MiddleLeft, bold: false);
         var coin = Rect(row, "icono_monedas", Centre, new Vector2(60, 0), new Vector2(52, 52));
         Image(coin, Gold, 26).BorderWidth = 5;
         coin.GetComponent<UiImage>()!.BorderColor = Color.FromHex("#C98E00");
-        var coins = Text(row, "monedas", "0", 46, Centre, new Vector2(180, 0), new Vector2(200, 64), Gold, TextAlign.MiddleLeft);
+        var coins = Text(row, "monedas", "0", 46, Centre, new Vector2(190, 0), new Vector2(200, 64), Gold, TextAlign.MiddleLeft);
+        Text(row, "etiqueta_monedas", T("Monedas", "Coins"), 22, Centre, new Vector2(170, -44), new Vector2(200, 28), dim,
+            TextAlign.MiddleLeft, bold: false);
         row.AddComponent<control_panel_resumen>(r =>
         {
             r.victorias = wins;
