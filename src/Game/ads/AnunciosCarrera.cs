@@ -47,6 +47,11 @@ public static class AnunciosCarrera
     {
         var salir = podium.AddComponent<canvas_podio_salir>(c => c._videos_prima = videos);
         leave.GetComponent<Engine.UI.UiButton>()!.Clicked += salir.carga_recompensa;
+        // Escape (pad B) goes back from the result screen as from any screen: to the track selection.
+        if (podium.GetComponent<Engine.UI.UiScreen>() is { } screen)
+        {
+            screen.Back = salir.carga_recompensa;
+        }
         if (again?.GetComponent<Engine.UI.UiButton>() is { } otra)
         {
             otra.Clicked += salir.carga_reinicio;

@@ -260,6 +260,7 @@ public sealed class PauseMenuTests : IDisposable
         Press(Way.Escape, "");
         Click("boton_reiniciar");
         _host.StepUntil(() => World.Ads.IsShowing, 30, "the interstitial");
+        Assert.Equal(1f, World.Time.TimeScale);
         _host.Step(2);
         Assert.Equal(SoloRaceScene.Name, World.Scenes.ActiveScene);
         var time = World.Time.Time;
@@ -284,6 +285,9 @@ public sealed class PauseMenuTests : IDisposable
         Press(Way.Escape, "");
         Click("boton_reiniciar");
         Assert.True(World.Ads.IsShowing);
+        // The scale is back to 1 as the advert starts; game time stands still under it all the same.
+        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.True(World.Time.IsStopped);
 
         // The focus goes and comes back while the advert plays: it plays on and ends by itself.
         World.SetFocused(false);

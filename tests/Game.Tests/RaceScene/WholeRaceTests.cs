@@ -58,12 +58,14 @@ public sealed class WholeRaceTests
         Assert.True(after.Stars >= result.Stars);
     }
 
-    [Fact]
-    public void Leaving_the_result_screen_shows_the_skippable_advert_then_the_track_selection()
+    [Theory]
+    [InlineData(Engine.Input.Key.Enter)]
+    [InlineData(Engine.Input.Key.Escape)]
+    public void Leaving_the_result_screen_shows_the_skippable_advert_then_the_track_selection(Engine.Input.Key leave)
     {
         RaceHarness.Run(1, 1, afterwards: host =>
         {
-            host.Input.Tap(Engine.Input.Key.Enter);
+            host.Input.Tap(leave);
             host.Step(2);
             Assert.Equal("recompensa", Game.State.Global_var.accion);
             Assert.True(host.World.Ads.IsShowing, "the skippable advert");
