@@ -49,6 +49,10 @@ public sealed class SceneBuildBenchmark : IBenchmark
             var first = Measure.Median(rows.Select(x => x[1]).ToList());
             worst = Math.Max(worst, first);
             Console.WriteLine($"track {track,2}: first build {Col(1)}  (geometry {Col(2)}, objects {Col(3)}, collision+first step {Col(4)}, first frame {Col(5)}); second build {Col(6)}; empty scene {Col(0)}; first/empty {first / Measure.Median(rows.Select(x => x[0]).ToList()):0}x");
+            if (rows.All(x => x.Length >= 12))
+            {
+                Console.WriteLine($"          main thread's CPU: geometry {Col(7)}, objects {Col(8)}, collision+first step {Col(9)}, first frame {Col(10)}; waiting for a CPU {Col(11)}");
+            }
         }
         Console.WriteLine($"slowest first build: {worst:0} ms (target <= 500 ms)");
         return Task.FromResult(0);
@@ -72,11 +76,17 @@ public sealed class SceneBuildBenchmark : IBenchmark
         var output = child.StandardOutput.ReadToEnd();
         child.StandardError.ReadToEnd();
         child.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("times ", StringComparison.Ordinal));
-        return line?[6..].Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        var lines = output.Split('\n');
+        double[] Numbers(string prefix) => lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } line
+            ? [.. line[prefix.Length..].Trim().Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture))]
+            : [];
+        var times = Numbers("times ");
+        return times.Length == 0 ? null : [.. times, .. Numbers("cpu ")];
     }
 
-    // Prints "times EMPTY FIRST GEOMETRY OBJECTS COLLISION FRAME SECOND" in milliseconds.
+    // Prints "times EMPTY FIRST GEOMETRY OBJECTS COLLISION FRAME SECOND" in milliseconds, then "cpu GEOMETRY OBJECTS
+    // COLLISION FRAME QUEUED": the main thread's own CPU time in each phase of the first build, and how long it stood
+    // waiting for a CPU over all of them (a busy machine shows there, not in the CPU figures).
     private static int Child(int track, bool window)
     {
         using var host = window ? new WindowHost(new WindowHostOptions { VSync = false, Audio = false, Title = "Tumble Rush bench" }) : null;
@@ -107,19 +117,24 @@ public sealed class SceneBuildBenchmark : IBenchmark
         var empty = Ms(t);
 
         Global_var.pantalla = track;
+        var sched = new List<(double Cpu, double Queue)> { Sched() };
         t = Stopwatch.GetTimestamp();
         _ = TrackGeometry.For(track);
         var geometry = Ms(t);
+        sched.Add(Sched());
         var objectsStart = Stopwatch.GetTimestamp();
         world.Scenes.LoadNow(SoloRaceScene.Name);
         var objects = Ms(objectsStart);
+        sched.Add(Sched());
         var stepStart = Stopwatch.GetTimestamp();
         _ = world.Physics.BodyCount;
         world.Physics.Step(1f / 60f);
         var collision = Ms(stepStart);
+        sched.Add(Sched());
         var frameStart = Stopwatch.GetTimestamp();
         Frame();
         var frame = Ms(frameStart);
+        sched.Add(Sched());
         var first = Ms(t);
 
         world.Scenes.LoadNow("vacia");
@@ -130,7 +145,23 @@ public sealed class SceneBuildBenchmark : IBenchmark
         Frame();
         var second = Ms(t);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"times {empty:0.0} {first:0.0} {geometry:0.0} {objects:0.0} {collision:0.0} {frame:0.0} {second:0.0}"));
+        var cpu = sched.Zip(sched.Skip(1), (a, b) => (b.Cpu - a.Cpu).ToString("0.0", CultureInfo.InvariantCulture));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu {string.Join(' ', cpu)} {sched[^1].Queue - sched[0].Queue:0.0}"));
         return 0;
+    }
+
+    // This thread's CPU time and time spent waiting for a CPU, in ms (Linux; zero elsewhere).
+    private static (double Cpu, double Queue) Sched()
+    {
+        try
+        {
+            var f = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return (double.Parse(f[0], CultureInfo.InvariantCulture) / 1e6, double.Parse(f[1], CultureInfo.InvariantCulture) / 1e6);
+        }
+        catch (IOException)
+        {
+            return (0, 0);
+        }
     }
 
     private static double Ms(long start) => Stopwatch.GetElapsedTime(start).TotalMilliseconds;

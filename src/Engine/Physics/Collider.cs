@@ -39,12 +39,16 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>A setting that shapes the body changed since its shapes were last built, even while switched off.</summary>
+    internal bool ShapeChanged { get; set; }
+
     /// <summary>Adds this collider's shapes, placed about its own object's origin, with the object's world scale applied.</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
 
     /// <summary>Call when a setting that shapes the body changes.</summary>
     protected void Rebuild()
     {
+        ShapeChanged = true;
         if (EnabledCalled)
         {
             World.Physics.MarkDirty(this);

@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
         _dirtySet.Clear();
         foreach (var go in batch)
         {
-            if (_byObject.TryGetValue(go, out var pb))
+            if (_byObject.TryGetValue(go, out var pb) && !Unchanged(go, pb))
             {
                 RemoveBody(pb);
             }
@@ -119,6 +119,30 @@ public sealed partial class PhysicsWorld
                 Build(go);
             }
         }
+    }
+
+    /// <summary>
+    /// A static, solid body whose object was only switched off and on again since the last step, with the same
+    /// colliders at the same scale: it stays as it is (a race start hides every track and shows its own, and
+    /// rebuilding a track's floor costs tens of milliseconds for nothing).
+    /// </summary>
+    private bool Unchanged(GameObject go, PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not null || pb.HasTrigger || go.IsDestroyed || !go.ActiveInHierarchy
+            || OwnerOf(go) != go || pb.Scale != go.Transform.LossyScale)
+        {
+            return false;
+        }
+        var i = 0;
+        foreach (var c in go.Components)
+        {
+            if (c is Collider { IsActiveAndEnabled: true } collider
+                && (collider.ShapeChanged || i >= pb.Colliders.Count || pb.Colliders[i++] != collider))
+            {
+                return false;
+            }
+        }
+        return i == pb.Colliders.Count;
     }
 
     private void Build(GameObject go)
@@ -188,6 +212,7 @@ public sealed partial class PhysicsWorld
             }
             var shapes = new List<RigidBodyShape>();
             collider.BuildShapes(scale, shapes);
+            collider.ShapeChanged = false;
             if (go != owner)
             {
                 // A child's collider rides on the owner's body, placed where the child sits now.

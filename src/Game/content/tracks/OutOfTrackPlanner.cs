@@ -71,16 +71,16 @@ public static class OutOfTrackPlanner
         var wanted = lo.Y - UnderClearance;
         var top = wanted;
         var reach = Reaches[^1];
+        var inside = InReach(a, lo, hi, Local, standOn);
         foreach (var r in Reaches)
         {
             reach = r;
             top = wanted;
-            foreach (var p in standOn)
+            foreach (var (x, y) in inside)
             {
-                var q = Local(p);
-                if (q.X >= lo.X - r && q.X <= hi.X + r && q.Z >= lo.Z && q.Z <= hi.Z)
+                if (x >= lo.X - r && x <= hi.X + r)
                 {
-                    top = MathF.Min(top, p.Y - BallClearance);
+                    top = MathF.Min(top, y - BallClearance);
                 }
             }
             if (top >= wanted - Tolerance)
@@ -97,6 +97,35 @@ public static class OutOfTrackPlanner
             IsTrigger = true,
             Size = new Vector3(hi.X - lo.X + 2 * reach, Depth, hi.Z - lo.Z),
         };
+    }
+
+    /// <summary>
+    /// The standing points within the box's length at its widest reach, as their sideways place in the box and their
+    /// height. The box turns only about the vertical, so a point farther across the ground than the box's far corner
+    /// (with a metre to spare for rounding) cannot be in it and skips the turn.
+    /// </summary>
+    private static List<(float X, float Y)> InReach(Vector3 a, Vector3 lo, Vector3 hi, Func<Vector3, Vector3> local, IReadOnlyList<Vector3> standOn)
+    {
+        var wide = Reaches.Max();
+        var across = MathF.Max(MathF.Abs(lo.X - wide), MathF.Abs(hi.X + wide));
+        var along = MathF.Max(MathF.Abs(lo.Z), MathF.Abs(hi.Z));
+        var far = across * across + along * along;
+        far += 2 * MathF.Sqrt(far) + 1;
+        var inside = new List<(float, float)>();
+        foreach (var p in standOn)
+        {
+            var (dx, dz) = (p.X - a.X, p.Z - a.Z);
+            if (dx * dx + dz * dz > far)
+            {
+                continue;
+            }
+            var q = local(p);
+            if (q.Z >= lo.Z && q.Z <= hi.Z)
+            {
+                inside.Add((q.X, p.Y));
+            }
+        }
+        return inside;
     }
 
     /// <summary>The channel's outer bottom corners at one distance (carried straight on past either end).</summary>

@@ -17,6 +17,9 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
     private const float Falloff = 0.45f;
 
     private readonly List<(Vector2 Xz, float Y)> _samples = [];
+    // The same samples lowest first, for HeightAt: the lowest cones reach the plain nearest, so the scan stops soonest.
+    private Vector2[] _lowXz = [];
+    private float[] _lowY = [];
     private float _plain;
 
     public List<Decoration> Plan(float end)
@@ -28,6 +31,9 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
             _samples.Add((new Vector2(f.Position.X, f.Position.Z), low));
         }
         _plain = _samples.Min(s => s.Y) - 22f;
+        var lowest = _samples.OrderBy(s => s.Y).ToArray();
+        _lowXz = [.. lowest.Select(s => s.Xz)];
+        _lowY = [.. lowest.Select(s => s.Y)];
         var min = new Vector2(_samples.Min(s => s.Xz.X), _samples.Min(s => s.Xz.Y)) - new Vector2(Margin);
         var max = new Vector2(_samples.Max(s => s.Xz.X), _samples.Max(s => s.Xz.Y)) + new Vector2(Margin);
 
@@ -62,10 +68,13 @@ public sealed class SceneryPlanner(TrackFile file, CenterLine line)
     {
         var best = float.MaxValue;
         var p = new Vector2(x, z);
-        foreach (var (xz, y) in _samples)
+        var xzs = _lowXz;
+        var ys = _lowY;
+        // A minimum does not depend on the order, and once it is at the plain the plain wins whatever comes after.
+        for (var i = 0; i < xzs.Length && best > _plain; i++)
         {
-            var d = Vector2.Distance(p, xz);
-            best = MathF.Min(best, y - UnderTrack - Falloff * MathF.Max(0, d - 12f));
+            var d = Vector2.Distance(p, xzs[i]);
+            best = MathF.Min(best, ys[i] - UnderTrack - Falloff * MathF.Max(0, d - 12f));
         }
         var bumps = 1.2f * (MathF.Sin(x * 0.031f + 1.7f) * MathF.Cos(z * 0.027f) - 1f);
         return MathF.Max(_plain, best) + bumps;
