@@ -60,20 +60,40 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
-    /// <summary>Splits triangles into runs whose distinct vertices fit 16-bit indices, keeping the triangle order.</summary>
+    /// <summary>
+    /// Splits triangles into runs whose distinct vertices fit 16-bit indices, keeping the triangle order. A mesh
+    /// that fits whole keeps its vertices as they are.
+    /// </summary>
     public static List<(int[] Vertices, ushort[] Indices)> Split(MeshData data, int maxVertices = MaxChunkVertices)
     {
         var result = new List<(int[], ushort[])>();
-        var map = new Dictionary<int, ushort>();
+        var idx = data.Indices;
+        if (idx.Length == 0)
+        {
+            return result;
+        }
+        if (data.Positions.Length <= maxVertices)
+        {
+            var all = new ushort[idx.Length];
+            for (var i = 0; i < idx.Length; i++)
+            {
+                all[i] = (ushort)idx[i];
+            }
+            result.Add(([.. Enumerable.Range(0, data.Positions.Length)], all));
+            return result;
+        }
+        // Where each vertex sits in the current run, valid while its stamp is the run's number.
+        var local = new ushort[data.Positions.Length];
+        var stamp = new int[data.Positions.Length];
+        var run = 1;
         var vertices = new List<int>();
         var indices = new List<ushort>();
-        var idx = data.Indices;
         for (var t = 0; t < idx.Length; t += 3)
         {
             var fresh = 0;
             for (var k = 0; k < 3; k++)
             {
-                if (!map.ContainsKey(idx[t + k]))
+                if (stamp[idx[t + k]] != run)
                 {
                     fresh++;
                 }
@@ -81,20 +101,20 @@ internal sealed class MeshCache : IDisposable
             if (vertices.Count + fresh > maxVertices)
             {
                 result.Add(([.. vertices], [.. indices]));
-                map.Clear();
+                run++;
                 vertices.Clear();
                 indices.Clear();
             }
             for (var k = 0; k < 3; k++)
             {
                 var v = idx[t + k];
-                if (!map.TryGetValue(v, out var local))
+                if (stamp[v] != run)
                 {
-                    local = (ushort)vertices.Count;
-                    map[v] = local;
+                    stamp[v] = run;
+                    local[v] = (ushort)vertices.Count;
                     vertices.Add(v);
                 }
-                indices.Add(local);
+                indices.Add(local[v]);
             }
         }
         if (indices.Count > 0)

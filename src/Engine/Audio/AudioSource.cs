@@ -137,7 +137,8 @@ public sealed class AudioSource : Component
         _voice?.SetVolume(Mute ? 0 : _volume * World.Audio.MasterVolume);
         _voice?.SetPitch(_pitch);
         Time += dt * _pitch;
-        var length = _clip.Length;
+        // Without a sound card nothing needs a clip made on demand, so one not made yet plays on without an end.
+        var length = _clip.IsMade || World.Audio.Backend.IsAvailable ? _clip.Length : float.PositiveInfinity;
         if (Time < length)
         {
             return true;

@@ -21,8 +21,15 @@ public sealed class AudioSystem(GameWorld world) : IWorldSystem, IDisposable
             }
             _playing.Clear();
             _backend = value;
+            if (value.IsAvailable)
+            {
+                OutputOpened?.Invoke();
+            }
         }
     }
+
+    /// <summary>Raised when an output that plays sound is set (the window host found a sound card).</summary>
+    public event Action? OutputOpened;
 
     public float MasterVolume { get; set; } = 1f;
 

@@ -48,6 +48,8 @@ public static class GameSetup
         SoloRaceScene.Register(world);
         Content.Scenes.Vs.VersusRaceScene.Register(world);
         Content.Audio.GameSounds.Register(world.Resources);
+        // Music is made ahead only where it can be heard; without a sound card it never is.
+        world.Audio.OutputOpened += Content.Audio.GameSounds.PrepareMusic;
         TrackViewScene.Register(world);
         Content.Scenes.Menu.MenuScenes.Register(world);
         HouseAdSpots.Register(world);

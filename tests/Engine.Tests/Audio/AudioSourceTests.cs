@@ -92,6 +92,31 @@ public sealed class AudioSourceTests
         Assert.InRange(source.Time, 0f, 0.5f);
     }
 
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    public void A_clip_made_on_demand_is_made_only_where_a_sound_card_plays_it(bool withDevice, bool playingAfter, bool made)
+    {
+        using var host = new HeadlessHost();
+        var opened = 0;
+        host.World.Audio.OutputOpened += () => opened++;
+        if (withDevice)
+        {
+            host.World.Audio.Backend = new RecordingBackend();
+        }
+        var makes = 0;
+        var clip = new AudioClip("pista", () => { makes++; return new float[500]; }, 1000);
+        var source = host.World.CreateObject("musica").AddComponent<AudioSource>(s => s.Clip = clip);
+        source.Play();
+        host.Step(45);
+
+        Assert.Equal(withDevice ? 1 : 0, opened);
+        Assert.Equal(playingAfter, source.IsPlaying);
+        Assert.Equal(made, clip.IsMade);
+        Assert.Equal(500, clip.Samples.Length);
+        Assert.Equal(1, makes);
+    }
+
     [Fact]
     public void Play_on_awake_starts_when_enabled_and_disabling_stops()
     {

@@ -5,16 +5,17 @@ using TumbleRush.Game.Content.Balls;
 namespace TumbleRush.Game.Content.Audio;
 
 /// <summary>
-/// Every sound and track of the game, synthesised on first use (the tracks in the background from the first
-/// registration on) and kept for the rest of the process.
+/// Every sound and track of the game, synthesised on first use (the tracks in the background once a sound card
+/// answered, see <see cref="PrepareMusic"/>) and kept for the rest of the process.
 /// Safe to call from any thread; each clip is made once.
 /// </summary>
 public static class GameSounds
 {
     public const int BallCount = 10;
 
-    private static readonly Dictionary<string, Lazy<AudioClip>> Tracks =
-        MusicTracks.Names.ToDictionary(n => n, n => new Lazy<AudioClip>(() => new AudioClip(n, MusicTracks.Render(n), MusicTracks.Rate)));
+    // Made when a sound card first needs them (or in the background once one answered): without one they never are.
+    private static readonly Dictionary<string, AudioClip> Tracks =
+        MusicTracks.Names.ToDictionary(n => n, n => new AudioClip(n, () => MusicTracks.Render(n), MusicTracks.Rate));
 
     private static readonly Lazy<BallSounds>[] Balls =
         [.. Enumerable.Range(1, BallCount).Select(b => new Lazy<BallSounds>(() => BallSynth.Make(b)))];
@@ -31,7 +32,7 @@ public static class GameSounds
 
     /// <summary>A looping track by name; throws for a name not in <see cref="MusicNames"/>.</summary>
     public static AudioClip Music(string name) =>
-        Tracks.TryGetValue(name, out var track) ? track.Value : throw new ArgumentException($"No track called '{name}'", nameof(name));
+        Tracks.TryGetValue(name, out var track) ? track : throw new ArgumentException($"No track called '{name}'", nameof(name));
 
     /// <summary>Rolling loop, impact, accelerate and brake of ball 1..10.</summary>
     public static BallSounds For(int ball) =>
@@ -56,11 +57,10 @@ public static class GameSounds
 
     /// <summary>
     /// Registers the tracks as "musica/&lt;name&gt;", the cues as "sonidos/&lt;cue&gt;" and the sounds of
-    /// <paramref name="ball"/> under the paths the ball template loads; starts making the tracks in the background.
+    /// <paramref name="ball"/> under the paths the ball template loads.
     /// </summary>
     public static void Register(ResourceRegistry resources, int ball = 1)
     {
-        PrepareMusic();
         foreach (var name in MusicNames)
         {
             resources.Register("musica/" + name, () => Music(name));
@@ -75,21 +75,16 @@ public static class GameSounds
         resources.Register(BallTemplates.SoundBrake, () => For(ball).Brake);
     }
 
-    private static int _preparing;
-
     /// <summary>
-    /// Starts synthesising every track on worker threads, once per process, so the race scene that loads one
-    /// finds it made (or nearly) instead of making it on the spot.
+    /// Starts synthesising every track on worker threads, so the scene that plays one through the sound card finds
+    /// it made (or nearly) instead of making it on the spot. Called once a sound card answered; tracks made or being
+    /// made are left alone.
     /// </summary>
     public static void PrepareMusic()
     {
-        if (Interlocked.Exchange(ref _preparing, 1) == 1)
-        {
-            return;
-        }
         foreach (var track in Tracks.Values)
         {
-            _ = Task.Run(() => track.Value);
+            track.Prepare();
         }
     }
 
