@@ -18,6 +18,18 @@ public sealed class MeshCollider : Collider
         set { _mesh = value; Rebuild(); }
     }
 
+    /// <summary>
+    /// Starts building <paramref name="mesh"/>'s collision triangles (at scale one) on a worker thread, so the
+    /// collider that later uses it finds them made; a collider that needs them sooner waits for the build.
+    /// </summary>
+    public static void Prepare(MeshData mesh)
+    {
+        if (mesh.TriangleCount > 0)
+        {
+            _ = Task.Run(() => MeshCollisionCache.Get(mesh, Vector3.One));
+        }
+    }
+
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         if (_mesh is null || _mesh.TriangleCount == 0)

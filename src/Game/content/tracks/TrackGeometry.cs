@@ -1,5 +1,6 @@
 using System.Numerics;
 using TumbleRush.Engine.Geometry;
+using TumbleRush.Engine.Physics;
 
 namespace TumbleRush.Game.Content.Tracks;
 
@@ -41,6 +42,9 @@ public sealed class TrackGeometry
         planner.Plan(floor, walls);
         FloorCollision = floor.Build($"pista_{file.Number}_suelo");
         WallCollision = walls.Build($"pista_{file.Number}_muros");
+        // Their collision triangles are made beside the render chunks and the scene's objects, not after them.
+        MeshCollider.Prepare(FloorCollision);
+        MeshCollider.Prepare(WallCollision);
 
         var chunks = new List<TrackChunk>();
         for (var (from, i) = (0f, 0); from < end - 0.01f; i++)
