@@ -49,6 +49,7 @@ public sealed class WindowHost : IDisposable
     {
         _options = options ?? new WindowHostOptions();
         _vsyncApplied = _options.VSync;
+        NativeHeap.StartTrimming();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
