@@ -23,9 +23,10 @@ public sealed class TrackValidation : IBenchmark
     private const int RobotsPerRace = 4;
     private const float RobotTimeLimit = 400f;
     private static readonly int[] DriverBalls = [1, 5, 10];
+    private static readonly int[] CarelessBalls = [1, 5];
 
     public string Name => "tracks";
-    public string Description => "every track raced by the driver (balls 1, 5, 10) and every robot template: finish rates, times, put-backs, falls";
+    public string Description => "every track raced by the driver (balls 1, 5, 10; a careless player with 1 and 5) and every robot template: finish rates, times, put-backs, falls";
 
     public async Task<int> RunAsync(string[] args)
     {
@@ -51,6 +52,12 @@ public sealed class TrackValidation : IBenchmark
                 var runs = Enumerable.Range(1, driverSeeds).Select(seed => Driven(track, ball, seed)).ToList();
                 failures += Print($"driver b{ball}", runs, limits);
                 medians[ball] = Median(runs.Where(r => r.Finished).Select(r => r.Seconds));
+            }
+            // A careless player (never brakes, accelerates half the time): the bar strong robots should beat.
+            foreach (var ball in CarelessBalls)
+            {
+                var runs = Enumerable.Range(1, driverSeeds).Select(seed => Driven(track, ball, seed, careless: true)).ToList();
+                Print($"careless b{ball}", runs, limits);
             }
             var robots = new List<Run>[11];
             for (var level = 1; level <= 10; level++)
@@ -84,10 +91,11 @@ public sealed class TrackValidation : IBenchmark
 
     private sealed record Run(bool Finished, double Seconds, int PutBacks, int Falls);
 
-    private static Run Driven(int track, int ball, int seed)
+    private static Run Driven(int track, int ball, int seed, bool careless = false)
     {
         using var host = new HeadlessHost(new WorldOptions { Seed = seed, Log = new MemoryLog() });
         var run = HeadlessRace.Start(host, new AutoplayRequest("solo", track, ball), seed);
+        run.Driver!.descuidado = careless;
         ultimo_waypoint? memory = null;
         while (run.Result is null)
         {

@@ -78,6 +78,12 @@ public sealed class piloto_automatico : Component
 
     public Action<AutoplayResult>? al_terminar;
 
+    /// <summary>
+    /// A careless player: never brakes and holds accelerate only half the time (one second on, one off), so
+    /// the robots' pace can be measured against a player who does not drive well.
+    /// </summary>
+    public bool descuidado;
+
     /// <summary>Sideways pull (u/s²) the channel's banking lets a ball hold through a bend.</summary>
     public float agarre_lateral = 11f;
 
@@ -261,6 +267,11 @@ public sealed class piloto_automatico : Component
         var tope = MathF.Min(bola.velocidad_maxima, velocidad_segura(speed));
         var quiere_frenar = speed > tope + BrakeAbove;
         var quiere_acelerar = !quiere_frenar && speed < tope - AccelerateBelow && Vector3.Dot(v, _delante[indice(_progreso)]) > 0;
+        if (descuidado)
+        {
+            quiere_frenar = false;
+            quiere_acelerar = speed < bola.velocidad_maxima && (long)Math.Floor(World.Time.Time) % 2 == 0;
+        }
 
         pedal(_frena, quiere_frenar, ref _frenando, bola.frenando);
         pedal(_acelera, quiere_acelerar, ref _acelerando, bola.acelerando);
