@@ -34,8 +34,9 @@ public sealed partial class control_bola_robot
             }
             if (rb_bola is not null && rb_bola.Velocity is var v && v.Length() < velocidad_maxima)
             {
-                // Along the travel only: a robot at rest gets no push.
-                if (v.LengthSquared() > 0)
+                // Along the travel only: a robot at rest gets no push, nor one thrown back up the track or
+                // rolling across it or up a wall in a bend (it would be thrown over the wall).
+                if (v.LengthSquared() > 0 && Vector3.Dot(Vector3.Normalize(v), direccion_aceleracion) >= cos_empuje * direccion_aceleracion.Length())
                 {
                     rb_bola.AddImpulse(Vector3.Normalize(v) * (aceleracion * 1000f));
                 }
@@ -199,6 +200,7 @@ public sealed partial class control_bola_robot
                 if (zona.porcentaje_aceleracion >= World.Random.Range(1, 100))
                 {
                     tiempo_aceleracion = duracion_aceleracion(zona);
+                    direccion_aceleracion = zona.direccion;
                     suelta_freno();
                     frenando = false;
                     tiempo = 0f;

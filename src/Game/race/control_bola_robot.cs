@@ -26,6 +26,9 @@ public sealed partial class control_bola_robot : Component, IRobotFueraDePista
     public const float intervalo_ranking = 0.2f;
     public const int pista_salida_lenta = 6;
 
+    /// <summary>A zone pushes a robot heading within about 37° of its down-the-track direction (not up a wall).</summary>
+    public const float cos_empuje = 0.8f;
+
     // Set by the robot template.
     public float aceleracion;
     public float velocidad_maxima;
@@ -40,6 +43,9 @@ public sealed partial class control_bola_robot : Component, IRobotFueraDePista
     public bool acelerando;
     public bool frenando;
     public float tiempo_aceleracion;
+
+    /// <summary>Down the track where the running acceleration order was given (zero: any way).</summary>
+    public Vector3 direccion_aceleracion;
     public float tiempo_frenado;
     public float tiempo;
     public float tiempo_bola_parada;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Game.Race;
@@ -13,4 +14,7 @@ public sealed class control_zona_aceleracion : Component
 
     /// <summary>Chance in percent, 1–100, that a robot obeys the zone.</summary>
     public int porcentaje_aceleracion;
+
+    /// <summary>Which way is down the track here; a robot heading the other way is not pushed (zero: any way).</summary>
+    public Vector3 direccion;
 }

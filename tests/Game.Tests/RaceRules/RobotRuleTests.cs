@@ -139,6 +139,28 @@ public sealed class RobotRuleTests
         Assert.InRange(robot.tiempo, 1f, 1f + 2f / 60f);
     }
 
+    [Theory]
+    // Which way the robot rolls through a zone whose down-the-track is +z → whether it is pushed on.
+    [InlineData(0f, 6f, true)]
+    [InlineData(3f, 6f, true)]
+    [InlineData(5f, 6f, false)]
+    [InlineData(0f, -6f, false)]
+    [InlineData(6f, 1f, false)]
+    public void A_zone_pushes_a_robot_heading_down_the_track_but_not_one_thrown_back_up_it_or_rolling_across(float vx, float vz, bool pushed)
+    {
+        using var f = new RaceFixture();
+        var zone = Zone(f, TrackTags.Acceleration, 0, 100).GetComponent<control_zona_aceleracion>()!;
+        zone.direccion = Vector3.UnitZ;
+        var robot = f.SpawnRobot(aceleracion: 0.0002f, velocidad_maxima: 100f);
+        f.RollOnFloor(robot, new Vector3(-0.3f * vx, 0, -2f * MathF.Sign(vz)), new Vector3(vx, 0, vz));
+        f.Host.StepUntil(() => robot.acelerando, 60, "the zone's order");
+        var before = robot.rb_bola!.Velocity.Length();
+        f.Step(30);
+        var after = robot.rb_bola.Velocity.Length();
+        Assert.True(pushed ? after > before + 0.5f : after <= before, $"{before:0.00} -> {after:0.00} u/s");
+        Assert.True(robot.acelerando, "the order still runs");
+    }
+
     [Fact]
     public void A_robot_slower_than_1_5_for_over_2_s_is_put_back_held_and_released_again()
     {

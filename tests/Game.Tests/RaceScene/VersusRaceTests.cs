@@ -41,6 +41,17 @@ public sealed class VersusRaceTests
         string result_place_text() => Global_var.posicion_en_carrera.ToString(CultureInfo.InvariantCulture);
     }
 
+    public static TheoryData<int> Tracks() => [.. Content.Tracks.TrackLibrary.Numbers];
+
+    /// <summary>A track that strands a robot (a put-back loop, a fall it is put back into) would end no race.</summary>
+    [Theory, MemberData(nameof(Tracks))]
+    public void On_every_track_robots_of_low_high_and_very_high_levels_all_reach_the_podium(int track)
+    {
+        var finishes = RobotRace.Run(track, [1, 4, 7, 10], seed: 20 + track, limitSeconds: 240);
+        Assert.All(finishes, r => Assert.True(r.Seconds is not null, $"level {r.Level} did not finish track {track} ({r.PutBacks} put-backs)"));
+        Assert.All(finishes, r => Assert.InRange(r.Place, 1, 5));
+    }
+
     [Fact]
     public void The_same_seed_runs_the_same_versus_race_robots_included()
     {

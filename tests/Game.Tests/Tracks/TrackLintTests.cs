@@ -60,6 +60,39 @@ public sealed class TrackLintTests
         }
     }
 
+    /// <summary>
+    /// A robot put back at a waypoint stands still, and on a gentle grade gravity alone does not lift it past the
+    /// stuck speed before the next put-back: every spot it can be put at (the put-back's box, the start's box at
+    /// the first waypoint) and the floor under the waypoint lie in an always-obeyed acceleration zone.
+    /// </summary>
+    [Theory, MemberData(nameof(Tracks))]
+    public void Every_put_back_spot_and_the_floor_at_each_waypoint_lie_in_an_always_obeyed_acceleration_zone(int n)
+    {
+        var g = Geometry(n);
+        var zones = g.OfKind(TrackFeatureKind.AccelerationZone).Where(z => z.Zone.Percent == 100).ToList();
+        var faults = new List<string>();
+        foreach (var w in g.OfKind(TrackFeatureKind.Waypoint))
+        {
+            var p = w.Position;
+            var (x0, x1) = p.X <= -0.5f ? (p.X + 1.3f, p.X + 3f) : p.X >= 3f ? (p.X - 3.5f, p.X - 0.5f) : (1f, 3f);
+            var (y0, y1) = p.Y <= -0.5f ? (p.Y + 0.3f, p.Y + 1.65f) : p.Y >= 1.65f ? (p.Y - 1f, p.Y - 0.5f) : (0f, 1.5f);
+            var spots = new List<Vector3> { g.Line.FrameAt(w.Distance).Position + Vector3.UnitY * 0.5f };
+            foreach (var x in new[] { x0, (x0 + x1) / 2, x1 })
+            {
+                spots.AddRange(new[] { y0, y1 }.Select(y => new Vector3(x, y, p.Z)));
+            }
+            if (w.IsStart)
+            {
+                foreach (var dx in new[] { -2.5f, 0f, 2.5f })
+                {
+                    spots.AddRange(new[] { -3.5f, 2.5f }.Select(dy => new Vector3(p.X + dx, p.Y + dy, p.Z)));
+                }
+            }
+            faults.AddRange(spots.Where(s => !zones.Any(z => z.Contains(s))).Select(s => $"{w.Name}: {s} in no always-obeyed zone"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(8)));
+    }
+
     [Theory, MemberData(nameof(Tracks))]
     public void The_finish_line_is_a_solid_meta_collider_across_the_floor(int n)
     {

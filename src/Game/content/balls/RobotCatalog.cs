@@ -28,16 +28,16 @@ public static class RobotCatalog
 {
     public static readonly IReadOnlyList<RobotStats> All =
     [
-        new(1, "Rodolfo", 8f, 17f, 60f, 0.016f, 60000f, Color.FromHex("#9AA5B1"), Color.FromHex("#3E4C59")),
-        new(2, "Pelotín", 9f, 17.5f, 57f, 0.015f, 60000f, Color.FromHex("#B8C96B"), Color.FromHex("#3B4A12")),
-        new(3, "Canicón", 10f, 18f, 54f, 0.014f, 60000f, Color.FromHex("#6BC9B8"), Color.FromHex("#0F3D36")),
-        new(4, "Bolindro", 11f, 18.5f, 51f, 0.012f, 60000f, Color.FromHex("#C98A6B"), Color.FromHex("#4A2212")),
-        new(5, "Rueda", 12f, 19.5f, 48f, 0.010f, 60000f, Color.FromHex("#6B8AC9"), Color.FromHex("#12224A")),
-        new(6, "Torbellino", 13f, 20f, 45f, 0.009f, 60000f, Color.FromHex("#C96BB8"), Color.FromHex("#4A1240")),
-        new(7, "Meteoro", 14f, 21f, 42f, 0.008f, 60000f, Color.FromHex("#E0A33A"), Color.FromHex("#4A3012")),
-        new(8, "Huracán", 15f, 22f, 39f, 0.006f, 60000f, Color.FromHex("#D9534F"), Color.FromHex("#2B0B0A")),
-        new(9, "Relámpago", 16f, 22.5f, 36f, 0.005f, 60000f, Color.FromHex("#F2E94E"), Color.FromHex("#1C1C28")),
-        new(10, "Vórtice", 17f, 23f, 33f, 0.004f, 60000f, Color.FromHex("#7A5CFF"), Color.FromHex("#0B0424")),
+        new(1, "Rodolfo", 9f, 16f, 45f, 0.06f, 60000f, Color.FromHex("#9AA5B1"), Color.FromHex("#3E4C59")),
+        new(2, "Pelotín", 9.5f, 16.5f, 44f, 0.058f, 60000f, Color.FromHex("#B8C96B"), Color.FromHex("#3B4A12")),
+        new(3, "Canicón", 10f, 17f, 43f, 0.056f, 60000f, Color.FromHex("#6BC9B8"), Color.FromHex("#0F3D36")),
+        new(4, "Bolindro", 10.5f, 17.5f, 42f, 0.054f, 60000f, Color.FromHex("#C98A6B"), Color.FromHex("#4A2212")),
+        new(5, "Rueda", 11f, 18f, 41f, 0.052f, 60000f, Color.FromHex("#6B8AC9"), Color.FromHex("#12224A")),
+        new(6, "Torbellino", 11.5f, 18.5f, 40f, 0.05f, 60000f, Color.FromHex("#C96BB8"), Color.FromHex("#4A1240")),
+        new(7, "Meteoro", 12f, 19.5f, 39f, 0.048f, 60000f, Color.FromHex("#E0A33A"), Color.FromHex("#4A3012")),
+        new(8, "Huracán", 14f, 20.5f, 38f, 0.046f, 60000f, Color.FromHex("#D9534F"), Color.FromHex("#2B0B0A")),
+        new(9, "Relámpago", 15f, 21f, 37f, 0.044f, 60000f, Color.FromHex("#F2E94E"), Color.FromHex("#1C1C28")),
+        new(10, "Vórtice", 16f, 21.5f, 36f, 0.042f, 60000f, Color.FromHex("#7A5CFF"), Color.FromHex("#0B0424")),
     ];
 
     public static int Count => All.Count;

@@ -86,18 +86,44 @@ public sealed class FeaturePlanner(TrackFile file, CenterLine line, ChannelMeshe
             previous = d;
             var f = line.FrameAt(d);
             var start = index == 0;
+            var height = WaypointHeight(f) + RampUnder(d);
+            var position = f.Position + Vector3.UnitY * height;
+            var across = f.Width + 2 * file.WallThickness + 1f;
             _features.Add(new TrackFeature(
                 TrackFeatureKind.Waypoint, $"waypoint_{index:000}", start ? TrackTags.StartWaypoint : TrackTags.Untagged,
-                d, f.Position + Vector3.UnitY * (WaypointHeight(f) + RampUnder(d)), f.LevelRotation)
+                d, position, f.LevelRotation)
             {
                 Index = index,
                 IsStart = start,
                 IsTrigger = true,
-                Size = new Vector3(f.Width + 2 * file.WallThickness + 1f, 7f, 1.2f),
+                Size = new Vector3(across, 7f, 1.2f),
                 Center = new Vector3(0, -0.2f, 0),
             });
+            _features.Add(WaypointZone(index, d, f, position, height, across));
             index++;
         }
+    }
+
+    /// <summary>
+    /// The always-obeyed acceleration zone of a waypoint: from under the floor to above the highest spot a robot is
+    /// put at, and along the line as far as those spots reach (they move in world x, which may run along the track).
+    /// </summary>
+    private TrackFeature WaypointZone(int index, float distance, TrackFrame f, Vector3 position, float height, float across)
+    {
+        var w = file.WaypointZone;
+        var forward = Vector3.Transform(Vector3.UnitZ, f.LevelRotation);
+        var depth = 2f * PutBackReach * MathF.Abs(forward.X) + 2f;
+        const float above = 3.6f;
+        var below = height + 1f;
+        return new TrackFeature(TrackFeatureKind.AccelerationZone, $"zona_aceleracion_waypoint_{index:000}", TrackTags.Acceleration,
+            distance, position, f.LevelRotation)
+        {
+            Index = index,
+            IsTrigger = true,
+            Size = new Vector3(across, above + below, depth),
+            Center = new Vector3(0, (above - below) / 2, 0),
+            Zone = new ZoneTiming(w.Seconds, w.SecondsHigh, w.SecondsVeryHigh, 100),
+        };
     }
 
     /// <summary>

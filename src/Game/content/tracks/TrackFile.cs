@@ -29,6 +29,13 @@ public sealed record TrackFile
     public float StartWaypointAt { get; init; } = 8f;
     public float WaypointSpacing { get; init; } = 10f;
 
+    /// <summary>
+    /// The acceleration order every waypoint hands a robot, always obeyed: a robot put back there at rest gets
+    /// going again (on a gentle grade gravity alone never lifts it past the stuck speed in time), and the
+    /// lengths by level set how much of a race each level spends pushing.
+    /// </summary>
+    public WaypointZoneData WaypointZone { get; init; } = new();
+
     /// <summary>Distance of the finish line; the channel runs on for <see cref="RunOut"/> metres after it.</summary>
     public float FinishAt { get; init; }
     public float RunOut { get; init; } = 14f;
@@ -38,6 +45,14 @@ public sealed record TrackFile
     public List<FeatureData> Features { get; init; } = [];
     public TrackLook Look { get; init; } = new();
     public SceneryData Scenery { get; init; } = new();
+}
+
+/// <summary>Robot timings (seconds by level) of the acceleration order at every waypoint.</summary>
+public sealed record WaypointZoneData
+{
+    public float Seconds { get; init; } = 0.6f;
+    public float SecondsHigh { get; init; } = 1f;
+    public float SecondsVeryHigh { get; init; } = 1.5f;
 }
 
 /// <summary>An explicit control point of the centre line (the floor's middle).</summary>

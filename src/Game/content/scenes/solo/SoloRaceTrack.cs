@@ -1,3 +1,4 @@
+using System.Numerics;
 using TumbleRush.Engine.Core;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Race;
@@ -42,6 +43,7 @@ public sealed class SoloRaceTrack : ITrackFeatureBinder
                     z.tiempo_aceleracion_niveles_altos = f.Zone.SecondsHigh;
                     z.tiempo_aceleracion_niveles_muy_altos = f.Zone.SecondsVeryHigh;
                     z.porcentaje_aceleracion = f.Zone.Percent;
+                    z.direccion = Vector3.Transform(Vector3.UnitZ, f.Rotation) with { Y = 0 };
                 });
                 break;
             case TrackFeatureKind.BrakingZone:
