@@ -33,7 +33,7 @@ public sealed class TrackValidation : IBenchmark
         await using var server = await HeadlessRace.StartServerAsync();
         ServidorConfig.base_url = server.BaseUrl;
         var only = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(TrackLibrary.IsBuilt).ToHashSet();
-        var driverSeeds = args.Contains("--quick") ? 1 : 3;
+        var driverSeeds = args.Contains("--quick") ? 1 : 5;
         var robotSeeds = args.Contains("--quick") ? 3 : RobotSeeds;
         var catalogue = LoadCatalogue();
         var failures = 0;
@@ -82,7 +82,7 @@ public sealed class TrackValidation : IBenchmark
             proposals.Add(Proposal(track, medians));
         }
         Console.WriteLine();
-        Console.WriteLine("thresholds from the driven medians (gold: ball 10 - 0.5 s; silver: ball 5 + 1 s; bronze: ball 1 + 8 %):");
+        Console.WriteLine("thresholds from the driven medians (gold: the faster of balls 10 and 5 - 0.5 s; silver: ball 5 + 1 s; bronze: ball 1 + 8 %; each at least 2 s apart):");
         Console.WriteLine("track,gold,silver,bronze");
         proposals.ForEach(Console.WriteLine);
         Console.WriteLine(failures == 0 ? "every run finished" : $"{failures} runs did not finish");
@@ -189,7 +189,11 @@ public sealed class TrackValidation : IBenchmark
             var ms = (int)Math.Round(Math.Round(seconds * 2) / 2 * 1000);
             return $"{ms / 60000:00}{ms / 1000 % 60:00}{ms % 1000:000}";
         }
-        return $"{track},{Layout(medians[10] - 0.5)},{Layout(medians[5] + 1)},{Layout(medians[1] * 1.08)}";
+        // Where the bends hold ball 10 to ball 5's pace, gold still asks for a better than usual run of either.
+        var gold = Math.Min(medians[10], medians[5]) - 0.5;
+        var silver = Math.Max(medians[5] + 1, gold + 2);
+        var bronze = Math.Max(medians[1] * 1.08, silver + 2);
+        return $"{track},{Layout(gold)},{Layout(silver)},{Layout(bronze)}";
     }
 
     private static double Median(IEnumerable<double> values)

@@ -29,6 +29,9 @@ public sealed record BallStats(
 
     public const float Radius = 0.5f;
 
+    /// <summary>Friction of a ball's own surface, which only a contact with another ball feels.</summary>
+    public const float BallFriction = 0.05f;
+
     /// <summary>Mass that turns the ground tilt impulse of this ball's number into its tilt acceleration.</summary>
     public float Mass => control_bola.factor_inclinacion(Number, en_suelo: true) * KeyboardTilt * StepsPerSecond / KeyboardTiltAcceleration;
 

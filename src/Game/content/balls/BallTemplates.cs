@@ -43,7 +43,13 @@ public static class BallTemplates
             r.Drag = stats.Drag;
             r.AngularDrag = 0.05f;
         });
-        ball.AddComponent<SphereCollider>(c => c.Radius = BallStats.Radius);
+        ball.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = BallStats.Radius;
+            // Where two bodies touch the rougher one's friction holds: the floor and walls keep their grip, while
+            // two balls slide off each other like marbles instead of rubbing their spins to a halt.
+            c.Friction = BallStats.BallFriction;
+        });
         ball.AddComponent<ultimo_waypoint>();
 
         var skin = ball.CreateChild("esfera_skin");

@@ -35,7 +35,13 @@ public static class RobotTemplates
             // Spin damping is most of what slows a rolling ball; a robot coasts, so it keeps its spin.
             r.AngularDrag = 0.01f;
         });
-        robot.AddComponent<SphereCollider>(c => c.Radius = BallStats.Radius);
+        robot.AddComponent<SphereCollider>(c =>
+        {
+            c.Radius = BallStats.Radius;
+            // Where two bodies touch the rougher one's friction holds: the floor and walls keep their grip, while
+            // two balls slide off each other like marbles instead of rubbing their spins to a halt.
+            c.Friction = BallStats.BallFriction;
+        });
         robot.AddComponent<ultimo_waypoint>();
 
         var skin = robot.CreateChild("esfera_skin");
