@@ -33,8 +33,8 @@ public abstract partial class ScriptSuite
     [StoreTheory]
     [InlineData("0100000", "1", "0", "0100000")]
     [InlineData("100000", "1", "0", "0100000")]
-    [InlineData("0017250", "1", "0", "0017250")]  // track 1: gold 34.5 s, floor 17.25 s
-    [InlineData("0017249", "1", "-8", "")]
+    [InlineData("0017500", "1", "0", "0017500")]  // track 1: gold 35 s, floor 17.5 s
+    [InlineData("0017499", "1", "-8", "")]
     [InlineData("0060000", "1", "0", "0100000")]  // sixty seconds is a valid layout, stored as one minute
     [InlineData("0061000", "1", "-3", "")]
     [InlineData("5960999", "1", "0", "6000999")]   // the sixtieth second carries into the sixtieth minute

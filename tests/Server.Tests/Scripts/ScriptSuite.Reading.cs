@@ -8,7 +8,7 @@ public abstract partial class ScriptSuite
         var s = await Server();
         var tracks = (await s.BodyAsync("obtener_tiempos_pistas.php")).Split("---");
         Assert.Equal(18, tracks.Length);
-        Assert.Equal("1...0034500...0038000...0043000", tracks[0]);
+        Assert.Equal("1...0035000...0038000...0044000", tracks[0]);
         Assert.All(tracks, t => Assert.Matches(@"^[0-9]+\.\.\.[0-9]{7}\.\.\.[0-9]{7}\.\.\.[0-9]{7}$", t));
         Assert.Equal(Enumerable.Range(1, 18).Select(n => n.ToString()), tracks.Select(t => t.Split("...")[0]));
 
