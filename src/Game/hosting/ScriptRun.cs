@@ -5,12 +5,13 @@ using TumbleRush.Game.Modes.Autoplay;
 
 namespace TumbleRush.Game.Hosting;
 
-/// <summary>The game's scripted player: the engine's steps plus "autoplay", read from the file --script names.</summary>
+/// <summary>The game's scripted player: the engine's steps plus "autoplay" and "expect-ball", read from the file --script names.</summary>
 public static class ScriptRun
 {
     private static readonly Dictionary<string, Func<ScriptStep, IScriptAction>> GameSteps = new()
     {
         [AutoplayStep.Verb] = _ => new AutoplayStep(),
+        [ExpectBallStep.Verb] = ExpectBallStep.From,
     };
 
     /// <summary>The steps of the file; a missing file or a line the player does not know is a usage error.</summary>

@@ -20,8 +20,8 @@ public static class SkinDesigns
         new("Cromo", "Chrome", n => Metal(n, "#FFFFFF", "#7FA8D8", "#1C2028", "#8A8F99", 0.04f)),
         new("Oro", "Gold", n => Metal(n, "#FFF4C2", "#F2C14E", "#5A3A08", "#A8741A", 0.05f)),
         new("Cobre cepillado", "Brushed copper", n => Metal(n, "#FFD2B0", "#D9825B", "#3E1C0E", "#9A5032", 0.18f)),
-        new("Cristal", "Glass", n => Glass(n, "#CFF1FF", 0.45f)),
-        new("Rubí", "Ruby", n => Glass(n, "#FF2E63", 0.7f)),
+        new("Cristal", "Glass", n => Glass(n, "#9BE7FF", "#FF8A1F", 0.5f)),
+        new("Rubí", "Ruby", n => Glass(n, "#FF2E63", "#FFE9A8", 0.72f)),
         new("Neón", "Neon grid", n => Glow(n, "#07061A", "#2BF3FF", Grid, 0.22f)),
         new("Magma", "Magma", n => Glow(n, "#1A0C08", "#FF6A00", Cracks, 0.28f)),
         new("Galaxia", "Galaxy", Galaxy),
@@ -74,22 +74,26 @@ public static class SkinDesigns
         { Specular = 1f };
     }
 
-    private static Material Glass(string name, string tint, float body)
+    // A glass marble: a clear tinted body with a ribbon twisted through it, a window highlight and a glint.
+    private static Material Glass(string name, string tint, string ribbon, float body)
     {
-        var t = C(tint);
+        var (t, r) = (C(tint), C(ribbon));
         return new Material(name, Color.White, Paint(name, (u, v) =>
         {
-            // Clear in the middle, denser towards the rim, with a window highlight and a caustic glint below.
             var rim = MathF.Pow(MathF.Abs(v - 0.5f) * 2, 2.5f);
             var window = MathF.Exp(-MathF.Pow((v - 0.28f) * 10, 2)) * MathF.Max(0, MathF.Cos((u - 0.15f) * MathF.Tau * 2));
-            var glint = MathF.Exp(-MathF.Pow((v - 0.78f) * 14, 2)) * 0.6f;
-            var col = Color.Lerp(t, Color.White, Math.Clamp(window + glint * 0.5f, 0, 1));
-            return col with { A = Math.Clamp(body + (1 - body) * rim + window * 0.8f + glint, 0, 1) };
+            var twist = MathF.Abs(Fract(u * 3 + v * 1.4f) - 0.5f);
+            if (twist < 0.09f && MathF.Abs(v - 0.5f) < 0.4f)
+            {
+                return Color.Lerp(r, Color.White, window * 0.6f);
+            }
+            var col = Color.Lerp(t, Color.White, Math.Clamp(window, 0, 1));
+            return col with { A = Math.Clamp(body + (1 - body) * rim + window * 0.8f, 0, 1) };
         }))
         {
             Transparent = true,
             Specular = 1f,
-            Emission = Scale(t, 0.12f),
+            Emission = Scale(t, 0.18f),
         };
     }
 

@@ -23,8 +23,12 @@ public sealed class control_panel_skin : Component
         }
         var es = Global_var.idioma == 1;
         var owned = _lista?.tiene_skin_usu(skin) ?? Global_var.tiene_skin_usu(skin);
-        comprada.Text = !owned ? ""
+        var estado = !owned ? ""
             : skin == Global_var.skin_seleccionada ? (es ? "Equipada" : "Equipped")
             : (es ? "Comprada" : "Bought");
+        if (comprada.Text != estado)
+        {
+            comprada.Text = estado;
+        }
     }
 }

@@ -58,7 +58,7 @@ public static class BallSelectionScene
             var stats = BallCatalog.Get(i + 1);
             var material = world.Resources.Load<Material>(BallTemplates.MaterialPath(i + 1)) ?? new Material("bola", stats.Primary);
             (pictures[i], views[i]) = BallPreviews.Build(world, "vista_bola_" + (i + 1), i, material,
-                Color.Lerp(stats.Secondary, Color.FromHex("#0B1630"), 0.78f));
+                Color.Lerp(stats.Primary, Color.FromHex("#0B1630"), 0.84f));
         }
 
         var stage = HudKit.Rect(canvas, "carrusel", Centre, new Vector2(0, 0), PageSize);
