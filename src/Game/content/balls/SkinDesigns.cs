@@ -59,15 +59,26 @@ public static class SkinDesigns
     private static Material Painted(string name, Func<float, float, Color> f, float specular) =>
         new(name, Color.White, Paint(name, f)) { Specular = specular };
 
-    // Sky above the horizon, a dark line at it, ground below; brushing adds streaks around the ball.
+    // Sky above the horizon (bright overhead, deeper towards it, pale at it), a dark line at the horizon, then the
+    // ground, lit nearer and darker below; brushing adds streaks around the ball.
     private static Material Metal(string name, string top, string horizon, string line, string ground, float brushed)
     {
         var (a, b, c, d) = (C(top), C(horizon), C(line), C(ground));
+        var stops = new (float V, Color Col)[]
+        {
+            (0f, a), (0.14f, a), (0.42f, Color.Lerp(b, c, 0.25f)), (0.49f, Color.Lerp(b, a, 0.55f)), (0.505f, c), (0.54f, c),
+            (0.62f, d), (0.85f, Color.Lerp(d, c, 0.6f)), (1f, c),
+        };
         return new Material(name, Color.White, Paint(name, (u, v) =>
         {
-            var col = v < 0.5f
-                ? Color.Lerp(a, b, MathF.Pow(v / 0.5f, 1.6f))
-                : v < 0.56f ? Color.Lerp(c, d, (v - 0.5f) / 0.06f) : Color.Lerp(d, c, (v - 0.56f) / 0.44f * 0.7f);
+            var i = 1;
+            while (i < stops.Length - 1 && v > stops[i].V)
+            {
+                i++;
+            }
+            var (v0, c0) = stops[i - 1];
+            var (v1, c1) = stops[i];
+            var col = Color.Lerp(c0, c1, Math.Clamp((v - v0) / MathF.Max(v1 - v0, 1e-4f), 0, 1));
             var streak = 1f + brushed * (Noise(u * 80, v * 2, 80) - 0.5f) * 2f;
             return Scale(col, streak);
         }))
