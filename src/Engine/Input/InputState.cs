@@ -37,6 +37,34 @@ public sealed class InputState
             Source.Poll(_current);
         }
         Normalise();
+        NoteDevice();
+    }
+
+    /// <summary>
+    /// The player last used a gamepad (a pad button or the stick), not the keyboard or the mouse: on-screen
+    /// captions name the pad's buttons then. Unplugging the pad goes back to the keyboard.
+    /// </summary>
+    public bool UsingGamepad { get; private set; }
+
+    private void NoteDevice()
+    {
+        if (!_current.GamepadConnected)
+        {
+            UsingGamepad = false;
+            return;
+        }
+        foreach (var e in _events)
+        {
+            UsingGamepad = e.Kind is InputEventKind.PadDown or InputEventKind.PadUp;
+        }
+        if (_current.LeftStick.LengthSquared() > 0.25f)
+        {
+            UsingGamepad = true;
+        }
+        else if (_current.PointerPosition != _previous.PointerPosition)
+        {
+            UsingGamepad = false;
+        }
     }
 
     /// <summary>This frame's presses and releases in order, each one a real change (no press of a held key).</summary>

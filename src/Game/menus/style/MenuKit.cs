@@ -137,7 +137,25 @@ public sealed class MenuKit
 
     /// <summary>The back button of a screen, bottom left (Escape and pad B do the same through the screen's back action).</summary>
     public MenuButton BackButton(GameObject parent, string label, Action onClick) =>
-        Button(parent, "boton_volver", label, BottomLeft, new Vector2(60, 50), new Vector2(360, MenuStyle.ButtonHeight), MenuStyle.Neutral, onClick);
+        KeyHint(Button(parent, "boton_volver", label, BottomLeft, new Vector2(60, 50), new Vector2(360, MenuStyle.ButtonHeight), MenuStyle.Neutral, onClick),
+            "Esc", "B");
+
+    /// <summary>
+    /// A chip at the left inside a button naming its key (the pad button while the player uses a gamepad); the label
+    /// moves over to make room.
+    /// </summary>
+    public static MenuButton KeyHint(MenuButton b, string key, string pad)
+    {
+        var size = b.Object.GetComponent<UiRect>()!.Size;
+        var chip = HudKit.Panel(b.Object, "tecla", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(84, 50), new Color(0, 0, 0, 0.35f), 12);
+        chip.GetComponent<UiRect>()!.Pivot = new Vector2(0, 0.5f);
+        var caption = HudKit.Text(chip, "texto", key, MenuStyle.Small, Centre, Vector2.Zero, new Vector2(80, 46), MenuStyle.TextMuted, bold: true);
+        caption.GameObject.AddComponent<EtiquetaTecla>(e => (e.tecla, e.boton) = (key, pad));
+        var label = b.Label.GameObject.GetComponent<UiRect>()!;
+        label.AnchoredPosition += new Vector2(50, 0);
+        label.Size = new Vector2(size.X - 24 - 100, label.Size.Y);
+        return b;
+    }
 
     /// <summary>
     /// A modal dialog, hidden: a shade over the whole screen that takes every click, and a card with a message
@@ -160,6 +178,10 @@ public sealed class MenuKit
             var x = (i - (buttons.Length - 1) / 2f) * (width + 30);
             made[i] = Button(card, "boton_" + i, buttons[i].Label, BottomCentre, new Vector2(x, 40), new Vector2(width, MenuStyle.ButtonHeight),
                 buttons[i].Color, buttons[i].OnClick, MenuStyle.Button * 0.9f);
+        }
+        if (width >= 360)
+        {
+            KeyHint(made[^1], "Esc", "B");
         }
         var lastButton = made[^1].Button;
         panel.AddComponent<UiScreen>(s =>

@@ -35,7 +35,10 @@ public static class PauseMenuHud
         });
 
         var open = Panel(hud, "boton_pausa", TopRight, new Vector2(-28, -28), new Vector2(100, 100), PanelDark, 24);
-        Text(open, "texto", "II", 52, Centre, Vector2.Zero, new Vector2(96, 96));
+        Text(open, "texto", "II", 46, Centre, new Vector2(0, 12), new Vector2(96, 60));
+        // Its key under the sign: Escape, or Start on a pad.
+        Text(open, "tecla", "Esc", 22, Centre, new Vector2(0, -30), new Vector2(96, 28), new Color(1, 1, 1, 0.85f), bold: false)
+            .GameObject.AddComponent<Menus.Style.EtiquetaTecla>(e => (e.tecla, e.boton) = ("Esc", "Start"));
         open.AddComponent<UiButton>(b =>
         {
             b.Focusable = false;

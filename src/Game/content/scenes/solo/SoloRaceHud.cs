@@ -4,6 +4,7 @@ using TumbleRush.Engine.Input;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Boot;
+using TumbleRush.Game.Menus.Style;
 using TumbleRush.Game.Modes;
 using TumbleRush.Game.Modes.Results;
 using TumbleRush.Game.Race;
@@ -125,7 +126,7 @@ public static class SoloRaceHud
         release.GetComponent<UiImage>()!.BorderWidth = 5;
         release.GetComponent<UiImage>()!.BorderColor = Color.White;
         Text(release, "texto", T("¡SOLTAR!", "RELEASE!"), 56, Centre, new Vector2(0, 10), new Vector2(500, 80));
-        Text(release, "tecla", KeyCaption(world, AccionCarrera.Soltar), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        Hint(world, AccionCarrera.Soltar, Text(release, "tecla", KeyCaption(world, AccionCarrera.Soltar), 26, Centre, new Vector2(0, -36), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false));
         release.AddComponent<PointerEventTrigger>(t =>
         {
             // The button comes up with the start signal; its key pressed while "GO!" shows counts then.
@@ -141,7 +142,8 @@ public static class SoloRaceHud
             Color.FromHex("#FF8A00"), 55);
         putBack.GetComponent<UiImage>()!.RaycastTarget = true;
         Text(putBack, "texto", T("RECOLOCAR", "PUT BACK"), 50, Centre, new Vector2(0, 10), new Vector2(500, 70));
-        Text(putBack, "tecla", KeyCaption(world, AccionCarrera.Recolocar), 26, Centre, new Vector2(0, -34), new Vector2(500, 34), new Color(1, 1, 1, 0.85f), bold: false);
+        Hint(world, AccionCarrera.Recolocar, Text(putBack, "tecla", KeyCaption(world, AccionCarrera.Recolocar), 26, Centre, new Vector2(0, -34), new Vector2(500, 34),
+            new Color(1, 1, 1, 0.85f), bold: false));
         var recolocar = world.CreateObject("recolocar_bola").AddComponent<recolocar_bola>(r =>
         {
             r.boton_recoloca = putBack;
@@ -182,14 +184,14 @@ public static class SoloRaceHud
     private static void BuildDriveButtons(GameWorld world, GameObject hud, SoloRaceObjects o)
     {
         o.boton_acelera = DriveButton(hud, "boton_acelera", BottomRight, new Vector2(-60, 60), Color.FromHex("#2BD15A"),
-            T("ACELERA", "GO"), KeyCaption(world, AccionCarrera.Acelerar),
+            T("ACELERA", "GO"), KeyCaption(world, AccionCarrera.Acelerar), PadCaption(world, AccionCarrera.Acelerar),
             ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Acelerar), ControlesCarrera.Botones(world.Preferences, AccionCarrera.Acelerar));
         o.boton_acelera.AddComponent<asignar_evento_aceleracion_a_bola>();
         // The speedometer binder must start after the ball: the accelerate button appears at the start signal.
         o.boton_acelera.AddComponent<asignar_velocimetro_a_bola>();
 
         o.boton_frena = DriveButton(hud, "boton_frena", BottomLeft, new Vector2(60, 60), Color.FromHex("#FF4040"),
-            T("FRENO", "BRAKE"), KeyCaption(world, AccionCarrera.Frenar),
+            T("FRENO", "BRAKE"), KeyCaption(world, AccionCarrera.Frenar), PadCaption(world, AccionCarrera.Frenar),
             ControlesCarrera.Teclas(world.Preferences, AccionCarrera.Frenar), ControlesCarrera.Botones(world.Preferences, AccionCarrera.Frenar));
         o.boton_frena.AddComponent<asignar_evento_frenado_a_la_bola>();
 
@@ -201,14 +203,14 @@ public static class SoloRaceHud
             36, Centre, Vector2.Zero, new Vector2(340, 60));
     }
 
-    private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, Key[] keys, PadButton[] pad)
+    private static GameObject DriveButton(GameObject hud, string name, Vector2 corner, Vector2 position, Color color, string label, string key, string padKey, Key[] keys, PadButton[] pad)
     {
         var button = Rect(hud, name, corner, position, new Vector2(220, 220));
         var face = Image(button, color, 110, catchesPointer: true);
         face.BorderWidth = 6;
         face.BorderColor = new Color(1, 1, 1, 0.9f);
         Text(button, "texto", label, 46, Centre, new Vector2(0, 16), new Vector2(210, 70));
-        Text(button, "tecla", key, 30, Centre, new Vector2(0, -44), new Vector2(210, 40), new Color(1, 1, 1, 0.85f), bold: false);
+        Hint(Text(button, "tecla", key, 30, Centre, new Vector2(0, -44), new Vector2(210, 40), new Color(1, 1, 1, 0.85f), bold: false), key, padKey);
         button.AddComponent<PointerEventTrigger>(t =>
         {
             t.Shortcuts.AddRange(keys);
@@ -217,6 +219,16 @@ public static class SoloRaceHud
         button.SetActive(false);
         return button;
     }
+
+    /// <summary>The first pad button bound to a race control, the caption while the player uses a gamepad.</summary>
+    private static string PadCaption(GameWorld world, AccionCarrera action) =>
+        ControlesCarrera.Botones(world.Preferences, action) is [var first, ..] ? ControlesCarrera.Nombre(first) : "";
+
+    private static void Hint(UiText caption, string key, string pad) =>
+        caption.GameObject.AddComponent<EtiquetaTecla>(e => (e.tecla, e.boton) = (key, pad));
+
+    private static void Hint(GameWorld world, AccionCarrera action, UiText caption) =>
+        Hint(caption, KeyCaption(world, action), PadCaption(world, action));
 
     /// <summary>The first key bound to a race control, as the caption under its button.</summary>
     private static string KeyCaption(GameWorld world, AccionCarrera action) =>
