@@ -14,7 +14,7 @@ namespace TumbleRush.Bench.Render;
 /// Frame cost of the showcase scene in a real 1280×720 window, with soft shadows and without, next to an empty
 /// frame measured in the same run; the scenes take turns in short rounds so a busy machine weighs on all alike.
 /// With --race, a windowed autoplay race (the game in a child process, shadows on and off): by default the
-/// five-ball versus race on the track that draws the most triangles.
+/// five-ball versus race on the track that draws the most triangles; every other round of it draws no particles.
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- render`.
 /// Options: FRAMES, --stages (per-stage split with GPU waits), --size WxH, --race [TRACK], --mode solo|vs, --race-frames N.
 /// </summary>
@@ -86,9 +86,15 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (var shadows in looks)
             {
                 var label = $"race ({mode}, track {track}), shadows {(shadows ? "soft" : "off ")}";
-                Console.WriteLine(Race(mode, track, shadows, raceFrames, stages: false) is { } race
+                var race = Race(mode, track, shadows, raceFrames, stages: false);
+                Console.WriteLine(race is not null
                     ? $"{label}: {race.Race:0.00} ms, empty {race.Empty:0.00} ms in the same child; ratio {race.Ratio:0.0}x (rounds {race.Low:0.0}-{race.High:0.0}x, {race.Rounds} rounds; target <= {(shadows ? 11 : 7)}x); processor time {race.CpuRatio:0.0}x the empty frame's"
                     : $"{label}: no race frames recorded");
+                if (race?.Plain is { } plain)
+                {
+                    // Every other round of the same child drew no particles: the effects' cost with the load alike.
+                    Console.WriteLine($"{label}, particles not drawn: {plain:0.00} ms; ratio {plain / race.Empty:0.0}x; the effects cost {race.Race / plain:0.00}x the race frame without them");
+                }
                 if (args.Contains("--stages") && Race(mode, track, shadows, raceFrames, stages: true) is { Stages: { } split })
                 {
                     Console.WriteLine($"  stages (GPU waited for after each): {split}");
@@ -142,7 +148,7 @@ public sealed class RenderBenchmark : IBenchmark
         return $"{string.Join(", ", parts)}; total {Measure.Median(totals):0.00} ms";
     }
 
-    private sealed record RaceFrames(double Race, double Empty, double Ratio, double Low, double High, int Rounds, string? Stages, double CpuRatio);
+    private sealed record RaceFrames(double Race, double Empty, double Ratio, double Low, double High, int Rounds, string? Stages, double CpuRatio, double? Plain = null);
 
     // The game itself in a child process (its own window and embedded server) under the autoplay driver. The window
     // host logs every frame and, after every 60 frames of the game, draws 60 frames of an empty world: race and
@@ -165,6 +171,7 @@ public sealed class RenderBenchmark : IBenchmark
                     [WindowHost.FrameLogVariable] = log,
                     [WindowHost.FrameBaselineVariable] = round.ToString(CultureInfo.InvariantCulture),
                     [WindowHost.FrameStagesVariable] = stages ? "1" : "0",
+                    [WindowHost.FramePlainVariable] = stages ? "0" : "1",
                 },
             };
             using var child = Process.Start(start)!;
@@ -190,6 +197,7 @@ public sealed class RenderBenchmark : IBenchmark
             // Rounds: a run of race frames, then the empty frames after it.
             var rounds = new List<(List<double> Race, List<double> Empty, List<double> RaceCpu, List<double> EmptyCpu)>();
             var stageRows = new List<double[]>();
+            var plainFrames = new List<double>();
             var inRace = false;
             foreach (var p in lines)
             {
@@ -201,6 +209,16 @@ public sealed class RenderBenchmark : IBenchmark
                     {
                         rounds[^1].Empty.Add(ms);
                         rounds[^1].EmptyCpu.Add(cpu);
+                    }
+                    continue;
+                }
+                if (p[1].EndsWith(WindowHost.PlainSuffix, StringComparison.Ordinal))
+                {
+                    // Frames drawn without particles sit between the race rounds and count apart.
+                    inRace = false;
+                    if (IsRaceScene(p[1][..^WindowHost.PlainSuffix.Length]) && raceSeen > round)
+                    {
+                        plainFrames.Add(ms);
                     }
                     continue;
                 }
@@ -236,7 +254,8 @@ public sealed class RenderBenchmark : IBenchmark
                     + $"; frame {race:0.00} ms";
             }
             var cpuRatio = Measure.Median(rounds.SelectMany(r => r.RaceCpu).ToList()) / Measure.Median(rounds.SelectMany(r => r.EmptyCpu).ToList());
-            return new RaceFrames(race, empty, race / empty, ratios.Min(), ratios.Max(), rounds.Count, split, cpuRatio);
+            return new RaceFrames(race, empty, race / empty, ratios.Min(), ratios.Max(), rounds.Count, split, cpuRatio,
+                plainFrames.Count >= round / 2 ? Measure.Median(plainFrames) : null);
         }
         finally
         {

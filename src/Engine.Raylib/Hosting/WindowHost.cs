@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private readonly int _baselineRound;
     private GameWorld? _empty;
     private double _lastDt = 1.0 / 60.0;
+    private readonly bool _plainRounds;
 
     /// <summary>Names a file that gets each frame's milliseconds, scene and processor milliseconds (all threads), one a line, flushed every 60 frames so a reader can follow it; such a run ignores the target frame rate (for the render benchmark).</summary>
     public const string FrameLogVariable = "TUMBLE_FRAME_LOG";
@@ -41,6 +42,14 @@ public sealed class WindowHost : IDisposable
     /// <see cref="BaselineScene"/>), so a benchmark gets its baseline in the same rounds as the game's frames.
     /// </summary>
     public const string FrameBaselineVariable = "TUMBLE_FRAME_BASELINE";
+
+    /// <summary>
+    /// With the frame baseline: every other round of the game's frames is drawn without particles and logged as
+    /// the scene's name plus <see cref="PlainSuffix"/>, so a benchmark weighs the effects within one run.
+    /// </summary>
+    public const string FramePlainVariable = "TUMBLE_FRAME_PLAIN";
+
+    public const string PlainSuffix = "#plain";
 
     /// <summary>The scene name the frame log gives the empty world's frames.</summary>
     public const string BaselineScene = "(empty)";
@@ -85,6 +94,7 @@ public sealed class WindowHost : IDisposable
             _frameLog = new StreamWriter(_frameLogPath, append: false);
             Renderer.Stats.TimeStages = Environment.GetEnvironmentVariable(FrameStagesVariable) is "1";
             _baselineRound = int.TryParse(Environment.GetEnvironmentVariable(FrameBaselineVariable), out var n) ? Math.Max(0, n) : 0;
+            _plainRounds = Environment.GetEnvironmentVariable(FramePlainVariable) is "1";
         }
     }
 
@@ -186,6 +196,8 @@ public sealed class WindowHost : IDisposable
             dt = _lastDt;
         }
         _lastDt = dt;
+        var plain = _plainRounds && _baselineRound > 0 && Frames / _baselineRound % 2 == 1;
+        Renderer.DrawParticles = !plain;
         world.Input.Poll();
         var drawn = false;
         world.Tick(dt, () =>
@@ -198,7 +210,7 @@ public sealed class WindowHost : IDisposable
             Renderer.Render(world, capture ? Capture : null);
         }
         Frames++;
-        Log(start, cpu, world.Scenes.ActiveScene);
+        Log(start, cpu, plain ? world.Scenes.ActiveScene + PlainSuffix : world.Scenes.ActiveScene);
     }
 
     // The process's processor time over all its threads (llvmpipe's rasterisers included): the work a frame

@@ -29,6 +29,13 @@ public sealed class FrameRenderer : IDisposable
 
     public RenderStats Stats => _scene.Stats;
 
+    /// <summary>Off: particles are simulated but not drawn.</summary>
+    public bool DrawParticles
+    {
+        get => _scene.DrawParticles;
+        set => _scene.DrawParticles = value;
+    }
+
     /// <summary>What the renderer keeps in graphics memory (system memory on a software rasteriser), in bytes.</summary>
     public (long Textures, long Meshes, long ShadowMap) GraphicsBytes => (_textures.Bytes, _scene.MeshBytes, _scene.ShadowBytes);
 

@@ -15,6 +15,9 @@ namespace TumbleRush.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>Off: particles are simulated but not drawn (the render benchmark's effects-off frames).</summary>
+    public bool DrawParticles { get; set; } = true;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -218,7 +221,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        _particles.Draw(world, camera);
+        if (DrawParticles)
+        {
+            _particles.Draw(world, camera);
+        }
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();

@@ -202,4 +202,19 @@ public sealed class HudComponentTests
         race.StepSeconds(0.1);
         Assert.True(cover.IsDestroyed);
     }
+
+    [Theory]
+    // Places of the player "P" and robots "a".."d" as the race left them → who stands on steps 1 to 5.
+    [InlineData("P2 a1 b3 c4 d5", "aPbcd")]
+    [InlineData("P1 a0 b0 c2 d3", "Pcdab")]
+    // Two robots ranked in the same place: the second takes the next free step down.
+    [InlineData("P3 a1 b1 c2 d5", "abPcd")]
+    // Pushed off the bottom step: the first free one from the top; a missing ball leaves its step empty.
+    [InlineData("P5 a5 b4 c0", "ac-bP")]
+    [InlineData("P0 a1", "aP---")]
+    public void The_podium_puts_each_ball_on_the_step_of_its_place_and_the_unranked_behind(string places, string steps)
+    {
+        var balls = places.Split(' ').Select(p => (p[..1], int.Parse(p[1..], System.Globalization.CultureInfo.InvariantCulture), p[0] == 'P'));
+        Assert.Equal(steps, string.Concat(podio_vs.ordenar(balls).Select(b => b ?? "-")));
+    }
 }

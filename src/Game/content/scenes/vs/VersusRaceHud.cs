@@ -56,7 +56,8 @@ public static class VersusRaceHud
         o.control.canvas_podio = podium;
         var shade = Stretch(podium, "sombra");
         Image(shade, new Color(0.03f, 0.05f, 0.12f, 0.88f), catchesPointer: true);
-        var card = Panel(podium, "tarjeta", Centre, Vector2.Zero, new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
+        // Left of centre: the podium's picture stands on its right.
+        var card = Panel(podium, "tarjeta", Centre, new Vector2(-240, 0), new Vector2(1000, 720), new Color(0.07f, 0.1f, 0.2f, 0.94f), 40);
         card.GetComponent<UiImage>()!.BorderWidth = 6;
         card.GetComponent<UiImage>()!.BorderColor = Gold;
         Text(card, "titulo", T("¡META!", "FINISH!"), 96, TopCentre, new Vector2(0, -40), new Vector2(900, 120), Gold).GameObject
@@ -73,7 +74,7 @@ public static class VersusRaceHud
         coin.GetComponent<UiImage>()!.BorderColor = Color.FromHex("#C98E00");
         o.control.text_monedas_ganadas = Text(coins, "text_monedas_ganadas", "+0", 70, Centre, new Vector2(30, 0), new Vector2(300, 100), Gold);
 
-        o.control.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(0, 40), new Vector2(700, 110),
+        o.control.panel_monedas_doble = Panel(podium, "panel_monedas_doble", BottomCentre, new Vector2(-240, 40), new Vector2(700, 110),
             Color.FromHex("#2BD15A"), 40);
         Text(o.control.panel_monedas_doble!, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 46, Centre, Vector2.Zero, new Vector2(680, 100));
         o.control.panel_monedas_doble!.SetActive(false);
@@ -88,6 +89,7 @@ public static class VersusRaceHud
         });
         o.boton_salir = leave;
         podium.AddComponent<UiScreen>(s => s.FirstFocus = next);
+        vs.podio_camara = VersusPodium.Build(world, podium);
         podium.SetActive(false);
     }
 }

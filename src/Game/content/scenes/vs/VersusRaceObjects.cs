@@ -2,6 +2,7 @@ using TumbleRush.Engine.Core;
 using TumbleRush.Engine.UI;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Modes;
+using TumbleRush.Game.View;
 
 namespace TumbleRush.Game.Content.Scenes.Vs;
 
@@ -15,4 +16,5 @@ public sealed class VersusRaceObjects(SoloRaceObjects carrera)
     public GameObject panel_sin_conexion { get; set; } = null!;
     public UiText posicion { get; set; } = null!;
     public GameObject fondo { get; set; } = null!;
+    public podio_vs podio_camara { get; set; } = null!;
 }
