@@ -9,7 +9,7 @@ namespace TumbleRush.Bench.Gallery;
 /// <summary>
 /// Not a timing: a folder of pictures of the whole game for review. Every registered scene, and every built
 /// track mid-race (solo, and versus on one track), in windows of each screen shape, drawn by the real game in
-/// a child process. Needs a display large enough for the biggest shape:
+/// a child process, and both result screens after a race on the first track. Needs a display large enough for the biggest shape:
 /// `xvfb-run -a -s "-screen 0 2560x1440x24" dotnet run -c Release --project bench -- gallery`.
 /// Options: --out DIR (default artifacts/gallery), --shapes 1024x768,1280x720,..., --scenes a,b, --tracks 1,2,
 /// --jobs N (children drawn at once, default 1).
@@ -51,6 +51,9 @@ public sealed class GalleryBenchmark : IBenchmark
             if (tracks.Length > 0)
             {
                 shots.Add(new Shot(shape, Path.Combine(folder, $"versus-{tracks[0]:00}.png"), ["--autoplay", $"vs:{tracks[0]}"], VersusScene));
+                // The result screens, two seconds after the finish (confetti still falling, the podium turning).
+                shots.Add(new Shot(shape, Path.Combine(folder, $"result-solo-{tracks[0]:00}.png"), ["--autoplay", $"solo:{tracks[0]}"], Result: true));
+                shots.Add(new Shot(shape, Path.Combine(folder, $"result-versus-{tracks[0]:00}.png"), ["--autoplay", $"vs:{tracks[0]}"], Result: true));
             }
         }
 
@@ -80,7 +83,7 @@ public sealed class GalleryBenchmark : IBenchmark
         return failed == 0 ? 0 : 1;
     }
 
-    private sealed record Shot(string Shape, string Path, string[] Args, string? RaceScene = null);
+    private sealed record Shot(string Shape, string Path, string[] Args, string? RaceScene = null, bool Result = false);
 
     // A scene: its picture after a fixed number of frames. A race: a picture every second of game time (named
     // with its scene), and the one RaceSeconds into the race scene is kept; then the child stops.
@@ -109,6 +112,14 @@ public sealed class GalleryBenchmark : IBenchmark
                 start.ArgumentList.Add("1");
                 start.ArgumentList.Add("--screenshot-dir");
                 start.ArgumentList.Add(periodic);
+            }
+            else if (shot.Result)
+            {
+                // Steps run from the result screen once the autoplay race is over.
+                var steps = System.IO.Path.Combine(data.FullName, "result.txt");
+                File.WriteAllText(steps, $"wait 2\nscreenshot {shot.Path}\n");
+                start.ArgumentList.Add("--script");
+                start.ArgumentList.Add(steps);
             }
             else
             {
