@@ -7,6 +7,7 @@ using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Menus.Pantallas;
 using TumbleRush.Game.Menus.Style;
+using TumbleRush.Game.State;
 using TumbleRush.Game.View;
 using static TumbleRush.Game.Menus.Style.MenuKit;
 
@@ -61,8 +62,12 @@ public static class TrackCards
         {
             bloqueo = HudKit.Stretch(b.Object, "panel_bloqueado");
             HudKit.Image(bloqueo, new Color(0.03f, 0.04f, 0.09f, 0.6f), 22, catchesPointer: true);
-            var candado = HudKit.Rect(bloqueo, "candado", Centre, new Vector2(0, 14), new Vector2(104, 104), Centre);
+            var candado = HudKit.Rect(bloqueo, "candado", Centre, new Vector2(0, 48), new Vector2(84, 84), Centre);
             HudKit.Image(candado, MenuStyle.TextMuted, sprite: Iconos.CandadoIcono);
+            // What opens it, so a locked card is a goal rather than a wall.
+            var pista_anterior = (pista - 1).ToString(CultureInfo.InvariantCulture);
+            kit.Body(bloqueo, "texto_bloqueado", Global_var.idioma == 1 ? "Gana una estrella en la pista " + pista_anterior : "Win a star on track " + pista_anterior,
+                Centre, new Vector2(0, -16), new Vector2(Ancho - 40, 44), MenuStyle.Small, MenuStyle.Text);
         }
         b.Object.AddComponent<pinta_estrellas_pantalla>(p =>
         {
