@@ -9,6 +9,10 @@ public sealed partial class GameWorld
     public void Tick(double realSeconds, Action? render = null)
     {
         Profiler?.Restart();
+        if (FrameTimeSource is { } source)
+        {
+            realSeconds = source(realSeconds);
+        }
         var steps = Time.BeginFrame(realSeconds);
 
         foreach (var s in _systems)
@@ -67,6 +71,12 @@ public sealed partial class GameWorld
         Scenes.ProcessPendingLoad();
         ProfileMark("scene load");
     }
+
+    /// <summary>
+    /// When set, gives the length of each frame from the host's measured one: a recorded run played back in a
+    /// window runs on the frame times it was recorded with.
+    /// </summary>
+    public Func<double, double>? FrameTimeSource { get; set; }
 
     /// <summary>When set, every phase, system and component call of a frame is charged its time and allocations.</summary>
     public FrameProfiler? Profiler { get; set; }

@@ -67,6 +67,25 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Keys held in the current frame.</summary>
+    public IReadOnlyCollection<Key> KeysHeld => _current.KeysDown;
+
+    /// <summary>Pad buttons held in the current frame.</summary>
+    public IReadOnlyCollection<PadButton> PadButtonsHeld => _current.PadButtonsDown;
+
+    /// <summary>
+    /// Makes the current frame hold exactly these keys, pad buttons and pointer button, so the next poll reads
+    /// its presses and releases from there (a recorded run played back starts from what was held when it began).
+    /// </summary>
+    public void Hold(IEnumerable<Key> keys, IEnumerable<PadButton> pads, bool pointer)
+    {
+        _current.KeysDown.Clear();
+        _current.KeysDown.UnionWith(keys);
+        _current.PadButtonsDown.Clear();
+        _current.PadButtonsDown.UnionWith(pads);
+        _current.PointerDown = pointer;
+    }
+
     /// <summary>This frame's presses and releases in order, each one a real change (no press of a held key).</summary>
     public IReadOnlyList<InputEvent> Events => _events;
 

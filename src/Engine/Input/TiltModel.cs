@@ -32,6 +32,13 @@ public sealed class TiltModel
     /// <summary>When off, the model leaves <see cref="InputState.Acceleration"/> to whoever sets it.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Where the keyboard's easing stands (in g); a recorded run played back starts from the recorded one.</summary>
+    public float KeyboardLean
+    {
+        get => _keyboard;
+        set => _keyboard = value;
+    }
+
     /// <summary>The lateral reading of the last update, in g.</summary>
     public float Lateral { get; private set; }
 

@@ -21,6 +21,9 @@ public sealed class SceneManager(GameWorld world)
     /// <summary>Raised after a scene's builder has run and its objects are awake.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Raised when the old scene is gone and just before the new one's builder runs.</summary>
+    public event Action<string>? Loading;
+
     public void Register(string name, Action<GameWorld> builder) => _builders[name] = builder;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -63,6 +66,7 @@ public sealed class SceneManager(GameWorld world)
         world.EndOfPhase();
         Generation++;
         ActiveScene = name;
+        Loading?.Invoke(name);
         world.Build(() =>
         {
             _builders[name](world);

@@ -95,6 +95,19 @@ public sealed class GameClock
 
     private double _accumulator;
 
+    /// <summary>Frame time carried over that has not made a whole fixed step yet.</summary>
+    public double StepRemainder => _accumulator;
+
+    /// <summary>
+    /// Puts the clock where another run's clock stood (its game time and the carried-over step time), so a run
+    /// played back from a recording takes its fixed steps and timed waits on the very same frames.
+    /// </summary>
+    public void RestorePhase(double time, double stepRemainder)
+    {
+        Time = time;
+        _accumulator = Math.Max(0, stepRemainder);
+    }
+
     /// <summary>Starts a frame of the given real duration; returns how many fixed steps it runs.</summary>
     internal int BeginFrame(double realSeconds)
     {

@@ -23,6 +23,8 @@ public static class CommandLine
           --server URL       use that game server instead of the embedded one (https, or http on loopback)
           --ads MODE         house adverts: normal, never-ready or always-fail; first:MODE,second:MODE sets each network
           --window WxH       open the window at W×H pixels (for example 1920x1080)
+          --replay FILE      play a replay (in the window, or with --headless print its figures)
+          --verify-replay FILE  re-run a replay headless: exit 0 with its figures when it matches, 1 saying where it parts
           --version          print the game's version
           --help             show this text
         """;
@@ -58,6 +60,8 @@ public static class CommandLine
                 "--screenshot-every" => o with { ScreenshotEvery = ParseSeconds(arg, Value()) },
                 "--screenshot-dir" => o with { ScreenshotDir = Value() },
                 "--version" => o with { ShowVersion = true },
+                "--replay" => o with { Replay = Value() },
+                "--verify-replay" => o with { VerifyReplay = Value() },
                 "--ads" => o with { Ads = ParseAds(Value()) },
                 "--window" => o with { Window = ParseSize(arg, Value()) },
                 "--help" or "-h" => throw new UsageException(""),

@@ -34,4 +34,10 @@ public sealed record GameOptions
     /// <summary>In a window, save a PNG every so many seconds of game time into <see cref="ScreenshotDir"/>.</summary>
     public double? ScreenshotEvery { get; init; }
     public string ScreenshotDir { get; init; } = "screenshots";
+
+    /// <summary>Play this replay file (in the window, or headless with the figures printed).</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Re-run this replay file headless and compare it with the recording.</summary>
+    public string? VerifyReplay { get; init; }
 }

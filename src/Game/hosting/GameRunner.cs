@@ -11,6 +11,14 @@ public static class GameRunner
 {
     public static int Run(GameOptions options)
     {
+        if (options.VerifyReplay is { } verify)
+        {
+            return ReplayCommands.Verify(verify);
+        }
+        if (options.Replay is { } replay && options.Headless)
+        {
+            return ReplayCommands.Verify(replay, mustMatch: false);
+        }
         using var signals = QuitSignals.Listen();
         var folders = DataFolders.Resolve(options.DataDir);
         var log = new ConsoleLog();
@@ -27,7 +35,8 @@ public static class GameRunner
                 Session();
                 return RunHeadless(options, settings, folders, log, steps);
             }
-            return WindowedRunner.Run(options, settings, folders, log, steps, () => Session());
+            // A replay needs no server: it posts nothing.
+            return WindowedRunner.Run(options, settings, folders, log, steps, options.Replay is null ? () => Session() : null);
         }
         finally
         {
@@ -69,6 +78,7 @@ public static class GameRunner
     {
         using var host = new HeadlessHost(GameSetup.CreateOptions(options, folders, log, settings));
         LogSceneLoads(host.World);
+        Replays.ReplayRecorder.Attach(host.World, new Replays.ReplayStore(Replays.ReplayStore.FolderIn(folders.DataDir)));
         var limit = options.Frames ?? long.MaxValue;
         var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(host.World, autoplay, host.Input, PrintResult) : null;
         var script = steps is null ? null : ScriptRun.Player(steps, host.World, host.Input);

@@ -61,11 +61,20 @@ public static class WindowedRunner
                 ErrorPolicy = headless.ErrorPolicy,
             });
             GameRunner.LogSceneLoads(world);
+            Replays.ReplayRecorder.Attach(world, new Replays.ReplayStore(Replays.ReplayStore.FolderIn(folders.DataDir)));
             var script = new ScriptedInput();
             var run = options.Autoplay is { } autoplay ? AutoplaySession.Arm(world, autoplay, script, GameRunner.PrintResult) : null;
             var player = steps is null ? null : ScriptRun.Player(steps, world, script, path => host.Renderer.Render(world, () => ScreenCapture.Save(path)));
             waitForServer?.Invoke();
-            if (!GameRunner.StartFirstScene(world, options))
+            if (options.Replay is { } replayFile)
+            {
+                if (ReplayCommands.LoadForWindow(replayFile) is not { } replay)
+                {
+                    return 1;
+                }
+                ReplayCommands.StartInWindow(world, replay);
+            }
+            else if (!GameRunner.StartFirstScene(world, options))
             {
                 return 2;
             }

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using TumbleRush.Game.Replays;
+using TumbleRush.Game.Tests.Window;
+
+namespace TumbleRush.Game.Tests.Replays;
+
+/// <summary>A race in the real window under the scripted player, watched again from its result screen, then verified headless.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class ReplayWindowTests
+{
+    [WindowFact]
+    public void A_race_run_in_the_window_is_watched_again_from_the_result_screen_and_verifies_headless()
+    {
+        using var display = VirtualDisplay.Start();
+        var folder = Directory.CreateTempSubdirectory("tumble-replay-window-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "steps.txt");
+            File.WriteAllText(script, """
+                wait-scene intro
+                click Play as guest
+                wait-scene menu_principal
+                click PLAY
+                wait-scene solo_pantallas_1
+                timeout 120
+                autoplay
+                expect-text FINISH!
+                click Watch again
+                expect-text REPLAY
+                expect-text End of the replay
+                """);
+            var info = new ProcessStartInfo("dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = folder,
+            };
+            foreach (var a in new[] { ShowcaseFixture.GameAssembly(), "--seed", "11", "--data-dir", Path.Combine(folder, "data"), "--script", script })
+            {
+                info.ArgumentList.Add(a);
+            }
+            info.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(300)))
+            {
+                p.Kill(entireProcessTree: true);
+            }
+            p.WaitForExit();
+            var log = $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}";
+            Assert.True(p.ExitCode == 0, log);
+
+            var store = new ReplayStore(ReplayStore.FolderIn(Path.Combine(folder, "data")));
+            // Watching again recorded nothing more: one race, and it is the track's best.
+            var file = Assert.Single(store.Races());
+            var replay = ReplayCodec.Read(File.ReadAllBytes(file));
+            Assert.Equal(replay.Outcome, store.Best(1)!.Outcome);
+            // Window frames are not all 1/60 s long, and the re-run takes each one as it was.
+            Assert.True(replay.Frames.Select(f => f.FrameTime).Distinct().Count() > 1, "every window frame lasted the same");
+
+            var report = ReplayVerifier.Run(replay);
+
+            Assert.True(report.Matches, report.Describe() + "\n" + log);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
