@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>
-/// DejaVu Sans and DejaVu Sans Bold with printable ASCII and Latin-1 (¡¿ñáéíóúü...), rasterised large once and
+/// DejaVu Sans and DejaVu Sans Bold with printable ASCII, Latin-1 (¡¿ñáéíóúü...) and a few signs (−), rasterised large once and
 /// scaled down with trilinear filtering; raylib's built-in font stands in when a file is missing.
 /// </summary>
 internal sealed class FontSet : IDisposable
@@ -31,6 +31,12 @@ internal sealed class FontSet : IDisposable
 
     /// <summary>Codepoints 32–126 and 160–255: ASCII and the Latin-1 letters and marks Spanish needs.</summary>
     public static int[] Latin1Codepoints() => [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+
+    /// <summary>Signs the game writes beyond Latin-1: the minus sign (U+2212) of time differences.</summary>
+    public static readonly int[] ExtraCodepoints = [0x2212];
+
+    /// <summary>Every codepoint the fonts load: <see cref="Latin1Codepoints"/> and <see cref="ExtraCodepoints"/>.</summary>
+    public static int[] Codepoints() => [.. Latin1Codepoints(), .. ExtraCodepoints];
 
     /// <summary>Codepoints the font file draws nothing for (no outline in the file; blanks count as drawn).</summary>
     public static unsafe List<int> MissingGlyphs(string path, IReadOnlyCollection<int> codepoints)
@@ -65,7 +71,7 @@ internal sealed class FontSet : IDisposable
     {
         if (File.Exists(path))
         {
-            var codepoints = Latin1Codepoints();
+            var codepoints = Codepoints();
             var font = Rl.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Rl.IsFontValid(font) && font.GlyphCount >= codepoints.Length)
             {

@@ -28,6 +28,9 @@ public sealed class control_settings : Component
     public UiButton? boton_musica_OFF { get; set; }
     public UiButton? boton_sombras_ON { get; set; }
     public UiButton? boton_sombras_OFF { get; set; }
+    public UiText? texto_fantasma { get; set; }
+    public UiText? texto_boton_fantasma_ON { get; set; }
+    public UiText? texto_boton_fantasma_OFF { get; set; }
 
     /// <summary>Called after the language changed, so the screen's other texts follow at once.</summary>
     public event Action? IdiomaCambiado;
@@ -38,6 +41,20 @@ public sealed class control_settings : Component
         var sombras = World.Preferences.GetInt(PreferenceKeys.sombra_activada, 1) != 0;
         marcar(texto_boton_sombras_ON, texto_boton_sombras_OFF, sombras);
         marcar(texto_boton_musica_ON, texto_boton_musica_OFF, !control_musica_menu.muteada(World));
+        marcar(texto_boton_fantasma_ON, texto_boton_fantasma_OFF, World.Preferences.GetInt(PreferenceKeys.fantasma_activado, 1) != 0);
+    }
+
+    /// <summary>Solo races show the ghost of the track's best run.</summary>
+    public void activa_fantasma()
+    {
+        marcar(texto_boton_fantasma_ON, texto_boton_fantasma_OFF, true);
+        guardar(PreferenceKeys.fantasma_activado, 1);
+    }
+
+    public void desactiva_fantasma()
+    {
+        marcar(texto_boton_fantasma_ON, texto_boton_fantasma_OFF, false);
+        guardar(PreferenceKeys.fantasma_activado, 0);
     }
 
     public void mutea_musica()
@@ -87,6 +104,7 @@ public sealed class control_settings : Component
         Escribir(texto_sombras, es ? "Sombras" : "Shadows");
         Escribir(texto_musica, es ? "Música" : "Music");
         Escribir(texto_idioma, es ? "Idioma" : "Language");
+        Escribir(texto_fantasma, es ? "Fantasma" : "Ghost");
         Escribir(texto_ajustes, es ? "Ajustes" : "Settings");
     }
 

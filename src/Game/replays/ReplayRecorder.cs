@@ -40,6 +40,9 @@ public sealed class ReplayRecorder : IWorldSystem
 
     public bool IsRecording => _replay is not null;
 
+    /// <summary>The race being recorded, while it runs (its checkpoints so far are the live race's).</summary>
+    public Replay? Current => _replay;
+
     public static ReplayRecorder Attach(GameWorld world, ReplayStore? store)
     {
         var recorder = new ReplayRecorder(world, store);

@@ -12,6 +12,8 @@ public static class PreferenceKeys
     public const string musica_muteada = "musica_muteada";
     public const string rendimiento_hecho = "rendimiento_hecho";
     public const string tutorial_mostrado = "tutorial_mostrado";
+    /// <summary>1 or missing: a solo race shows the ghost of the track's best run; 0: it does not.</summary>
+    public const string fantasma_activado = "fantasma_activado";
     public const string mostrar_rate = "mostrar_rate";
     public const string entra_como_invitado = "entra_como_invitado";
 

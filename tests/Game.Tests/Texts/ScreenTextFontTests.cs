@@ -9,7 +9,7 @@ namespace TumbleRush.Game.Tests.Texts;
 
 /// <summary>
 /// Every quoted text of the game, in both languages, against the font the window draws with: the codepoints it
-/// loads (ASCII and Latin-1) and the glyphs DejaVu Sans and DejaVu Sans Bold really have. A character outside
+/// loads (ASCII, Latin-1 and a few signs) and the glyphs DejaVu Sans and DejaVu Sans Bold really have. A character outside
 /// them would show as "?" or nothing.
 /// </summary>
 public sealed class ScreenTextFontTests
@@ -56,7 +56,7 @@ public sealed class ScreenTextFontTests
         }
     }
 
-    private static readonly HashSet<int> Loaded = [.. FontSet.Latin1Codepoints()];
+    private static readonly HashSet<int> Loaded = [.. FontSet.Codepoints()];
 
     private static string Show(int c) => $"'{char.ConvertFromUtf32(c)}' U+{c:X4}";
 

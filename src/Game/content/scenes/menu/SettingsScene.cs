@@ -9,7 +9,7 @@ using static TumbleRush.Game.Menus.Style.MenuKit;
 namespace TumbleRush.Game.Content.Scenes.Menu;
 
 /// <summary>
-/// "settings": music, shadows and language on the left card; window or fullscreen, vsync and the race controls
+/// "settings": music, shadows, language and the ghost of the best run on the left card; window or fullscreen, vsync and the race controls
 /// (a key and a pad button each, rebound from here) on the right; back to the main menu.
 /// </summary>
 public static class SettingsScene
@@ -35,18 +35,21 @@ public static class SettingsScene
         settings.titulo = kit.Heading(canvas, "titulo", "", TopLeft, new Vector2(60, -40), new Vector2(520, 130), 46, align: TextAlign.MiddleLeft);
         settings.texto_ajustes = kit.Heading(canvas, "texto_ajustes", "", TopCentre, new Vector2(0, -50), new Vector2(800, 100));
 
-        var game = kit.Panel(canvas, "panel_juego", TopCentre, new Vector2(-480, -190), new Vector2(860, 470));
+        var game = kit.Panel(canvas, "panel_juego", TopCentre, new Vector2(-480, -190), new Vector2(860, 610));
         var (musicLabel, musicOn, musicOff) = Row(kit, game, "musica", -40, "ON", "OFF", settings.activa_musica, settings.mutea_musica);
         var (shadowLabel, shadowOn, shadowOff) = Row(kit, game, "sombras", -180, "ON", "OFF", settings.activa_sombra, settings.desactiva_sombra);
         var (languageLabel, spanish, english) = Row(kit, game, "idioma", -320, "Español", "English",
             settings.cambiar_a_idioma_espanol, settings.cambiar_a_idioma_ingles);
         control_settings.marcar(spanish.Label, english.Label, Global_var.idioma == 1);
+        var (ghostLabel, ghostOn, ghostOff) = Row(kit, game, "fantasma", -460, "ON", "OFF", settings.activa_fantasma, settings.desactiva_fantasma);
         // The other texts of the screen follow the new language too: the screen is built again in it.
         settings.IdiomaCambiado += () => world.Scenes.LoadScene(Name);
 
         settings.texto_musica = musicLabel;
         settings.texto_sombras = shadowLabel;
         settings.texto_idioma = languageLabel;
+        settings.texto_fantasma = ghostLabel;
+        (settings.texto_boton_fantasma_ON, settings.texto_boton_fantasma_OFF) = (ghostOn.Label, ghostOff.Label);
         (settings.texto_boton_musica_ON, settings.texto_boton_musica_OFF) = (musicOn.Label, musicOff.Label);
         (settings.texto_boton_sombras_ON, settings.texto_boton_sombras_OFF) = (shadowOn.Label, shadowOff.Label);
         (settings.boton_musica_ON, settings.boton_musica_OFF) = (musicOn.Button, musicOff.Button);

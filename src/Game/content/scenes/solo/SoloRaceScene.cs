@@ -66,6 +66,7 @@ public static class SoloRaceScene
         var start = geometry.OfKind(TrackFeatureKind.Waypoint).FirstOrDefault(f => f.IsStart)?.Position ?? geometry.Line.FrameAt(0).Position;
         o.controlador = world.CreateObject("control_pantalla", start);
         o.controlador.AddComponent(o.control);
+        world.CreateObject("fantasma_mejor").AddComponent<Replays.ReplayGhost>(g => g.hud = o.control.canvas_general);
         return o;
     }
 
