@@ -331,7 +331,7 @@ public static class SoloRaceHud
         Text(o.control.panel_monedas_doble, "texto", T("¡Dobla tus monedas!", "Double your coins!"), 42, Centre, Vector2.Zero, new Vector2(500, 100));
         o.control.panel_monedas_doble.SetActive(false);
 
-        var watch = Panel(card, "boton_ver_repeticion", BottomCentre, new Vector2(0, 166), new Vector2(520, 96), Color.FromHex("#7B4FD6"), 36);
+        var watch = Panel(card, "boton_ver_repeticion", BottomCentre, new Vector2(0, 166), new Vector2(520, 96), Color.FromHex("#1E9E93"), 36);
         Text(watch, "texto", T("Ver de nuevo (R)", "Watch again (R)"), 38, Centre, Vector2.Zero, new Vector2(500, 90));
         Replays.ver_repeticion.Conectar(card, watch);
 
