@@ -37,6 +37,7 @@ public sealed class ReplayBenchmark : IBenchmark
                 with.Add(Race(track, store).FrameSeconds);
             }
             var (game, wall, frames, _) = Race(track, store);
+            store.WaitForWrites();
             var file = store.Races()[^1];
             var bytes = new FileInfo(file).Length;
             var replay = ReplayCodec.Read(File.ReadAllBytes(file));
@@ -53,12 +54,16 @@ public sealed class ReplayBenchmark : IBenchmark
             }
             var verify = Measure.Median(verifies);
 
+            var recorderUs = RecorderShare(track, store);
             var a = Measure.Median(without);
             var b = Measure.Median(with);
             var per60 = 60 / game;
             Console.WriteLine($"race on track {track}: {game:0.0} s of game time, {frames} frames");
             Console.WriteLine($"race frame without recorder: {a * 1e6:0.0} µs (median of {rounds})");
             Console.WriteLine($"race frame with recorder:    {b * 1e6:0.0} µs, {(b / a - 1) * 100:+0.0;-0.0}% (target <= +2%)");
+            var net = recorderUs.Recorder - recorderUs.Idle;
+            Console.WriteLine($"recorder's own phases:       {recorderUs.Recorder:0.00} µs per race frame (frame profiler), {recorderUs.Idle:0.00} µs for an idle system's;"
+                + $" {net:0.00} µs net, {net / (a * 1e6) * 100:0.0}% of the frame without it");
             Console.WriteLine($"replay file:                 {bytes / 1024.0:0.0} KB, {bytes * per60 / 1024.0:0.0} KB per 60 s of race (target <= 200 KB)");
             Console.WriteLine($"headless verify:             {verify:0.000} s warm (median of {rounds}), {coldSeconds:0.000} s the first in this process;"
                 + $" {verify * per60:0.000} s per 60 s of race (target <= 1 s)");
@@ -86,7 +91,33 @@ public sealed class ReplayBenchmark : IBenchmark
         var start = Stopwatch.GetTimestamp();
         var frames = HeadlessRace.StepToEnd(host, run);
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        store?.WaitForWrites();
         return (host.World.Time.Time - gameStart, wall, frames);
+    }
+
+    /// <summary>The recorder's frame start, fixed steps and frame end as the frame profiler charges them, per frame.</summary>
+    private static (double Recorder, double Idle) RecorderShare(int track, ReplayStore store)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new MemoryLog() });
+        host.World.Preferences.SetInt(Game.State.PreferenceKeys.fantasma_activado, 0);
+        ReplayRecorder.Attach(host.World, store);
+        var run = HeadlessRace.Start(host, new AutoplayRequest("solo", track, 1), 1);
+        var profiler = new FrameProfiler();
+        host.World.Profiler = profiler;
+        var frames = HeadlessRace.StepToEnd(host, run);
+        store.WaitForWrites();
+        double Us(string system) =>
+            profiler.Entries.Where(e => e.Key.StartsWith(system + " ", StringComparison.Ordinal)).Sum(e => e.Value.Ticks) * 1e6 / Stopwatch.Frequency / frames;
+        if (Environment.GetEnvironmentVariable("REPLAY_BENCH_PHASES") is not null)
+        {
+            foreach (var (k, e) in profiler.Entries.Where(e => e.Key.StartsWith("Replay", StringComparison.Ordinal)))
+            {
+                Console.WriteLine($"  {k}: {e.Ticks * 1e6 / Stopwatch.Frequency / frames:0.00} µs, {e.Bytes / (double)frames:0} B, {e.Count / (double)frames:0.0} calls per frame");
+            }
+        }
+        // The player's phases return at once while nothing plays: what the profiler charges for them is its own
+        // cost per system call, taken off the recorder's.
+        return (Us(nameof(ReplayRecorder)), Us(nameof(ReplayPlayer)));
     }
 
     private static (double Game, double Wall, int Frames, double FrameSeconds) Race(int track, ReplayStore? store)

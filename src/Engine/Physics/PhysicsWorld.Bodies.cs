@@ -198,6 +198,11 @@ public sealed partial class PhysicsWorld
         _byObject[go] = pb;
         var at = _bodies.FindIndex(b => b.Id > id);
         _bodies.Insert(at < 0 ? _bodies.Count : at, pb);
+        if (pb.IsMoving)
+        {
+            var m = _moving.FindIndex(b => b.Id > id);
+            _moving.Insert(m < 0 ? _moving.Count : m, pb);
+        }
         go.Transform.Changed += OnTransformChanged;
     }
 
@@ -264,6 +269,7 @@ public sealed partial class PhysicsWorld
         _jitter.Remove(pb.Body);
         pb.IsRemoved = true;
         _bodies.Remove(pb);
+        _moving.Remove(pb);
         _byObject.Remove(pb.Owner);
     }
 

@@ -110,6 +110,7 @@ public static class GameRunner
         }
         // The updates a finish sent reach the server before the process ends, so no coins are lost.
         HeadlessRace.SettleUpdates(host);
+        Replays.ReplayRecorder.Of(host.World)?.Store?.WaitForWrites();
         if (run is { Result.Finished: false } or { Result: null } && host.Frames >= limit)
         {
             return 1;

@@ -89,6 +89,7 @@ public static class WindowedRunner
             }
             // A quit (the window closed, SIGTERM) lets the updates in flight reach the server before it stops.
             world.Http.WaitForAllFinished(world.Http.RequestTimeout);
+            Replays.ReplayRecorder.Of(world)?.Store?.WaitForWrites();
             world.Preferences.SetString(PreferenceKeys.tamano_ventana, WindowFit.Format(host.CurrentWindowedSize()));
             world.Preferences.Save();
             return code;

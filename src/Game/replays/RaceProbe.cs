@@ -52,12 +52,12 @@ public sealed class RaceProbe(GameWorld world)
     }
 
     /// <summary>
-    /// FNV-1a of every body's state, the race clock and the player's controls (the ball's drive flags and drag, the
+    /// FNV-1a of every moving body's state, the race clock and the player's controls (the ball's drive flags and drag, the
     /// tilt): what a re-run must reproduce. The controls are in it so a changed input shows on the frame it came.
     /// </summary>
     public ulong Fingerprint()
     {
-        var hash = world.Physics.StateHash();
+        var hash = world.Physics.MovingStateHash();
         Mix(ref hash, BitConverter.DoubleToUInt64Bits(ClockSeconds));
         Mix(ref hash, BitConverter.SingleToUInt32Bits(world.Input.Acceleration.X));
         if (Ball is { } b)
@@ -71,17 +71,36 @@ public sealed class RaceProbe(GameWorld world)
 
     private static void Mix(ref ulong hash, ulong bits)
     {
-        for (var i = 0; i < 8; i++)
-        {
-            hash ^= (bits >> (8 * i)) & 0xFF;
-            hash *= 1099511628211UL;
-        }
+        hash ^= bits;
+        hash *= 1099511628211UL;
     }
+
+    private ultimo_waypoint? _memory;
+    private Engine.Core.Transform? _lastWaypoint;
+    private int? _lastNumber;
 
     /// <summary>The waypoint the player's ball last went through, by its number on the track; null at the start.</summary>
     public int? Waypoint()
     {
-        var t = Ball?.GetComponent<ultimo_waypoint>()?._ultimo_waypoint;
+        if (Ball is not { } ball)
+        {
+            return null;
+        }
+        if (_memory is not { IsAlive: true } || _memory.GameObject != ball.GameObject)
+        {
+            _memory = ball.GetComponent<ultimo_waypoint>();
+        }
+        var t = _memory?._ultimo_waypoint;
+        if (t != _lastWaypoint)
+        {
+            _lastWaypoint = t;
+            _lastNumber = Number(t);
+        }
+        return _lastNumber;
+    }
+
+    private static int? Number(Engine.Core.Transform? t)
+    {
         if (t is null || t.GameObject.IsDestroyed || t.GameObject.CompareTag(Content.Tracks.TrackTags.StartWaypoint))
         {
             return null;

@@ -26,7 +26,31 @@ public static class ReplayPlayback
 
     public static string WatchAgainText => T("Ver de nuevo", "Watch again");
 
-    public static void Watch(GameWorld world, Replay replay, bool standalone)
+    public static string BestRunText => T("Mejor carrera", "Best run");
+
+    /// <summary>The track's best run, for the track's info panel: null when it has none (yet).</summary>
+    public static Replay? Best(GameWorld world, int track) => ReplayRecorder.Of(world)?.Store?.Best(track);
+
+    /// <summary>
+    /// "Best run" on a track's info panel: plays the track's best run, and the end panel's back button returns to
+    /// <paramref name="backScene"/> (the scene the panel is in). False when the track has no best run.
+    /// </summary>
+    public static bool WatchBest(GameWorld world, int track, string? backScene = null)
+    {
+        if (Best(world, track) is not { } best)
+        {
+            return false;
+        }
+        Watch(world, best, standalone: false, backScene);
+        return true;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="replay"/> in this world from the end of the frame. Afterwards the end panel offers it
+    /// again and a way back: closing the game when <paramref name="standalone"/> (a replay from the command line),
+    /// else <paramref name="backScene"/> (the main menu by default).
+    /// </summary>
+    public static void Watch(GameWorld world, Replay replay, bool standalone, string? backScene = null)
     {
         var player = ReplayPlayer.For(world);
         world.Time.Freeze.Release(FreezeReason);
@@ -44,7 +68,7 @@ public static class ReplayPlayback
             world.Scenes.Loaded -= OnLoaded;
             if (RaceProbe.IsRaceScene(world.Scenes.ActiveScene ?? "") && !world.Scenes.HasPendingLoad)
             {
-                EndPanel(world, replay, report, standalone);
+                EndPanel(world, replay, report, standalone, backScene ?? MainMenuScene.Name);
             }
         }
         world.Scenes.Loaded += OnLoaded;
@@ -61,7 +85,7 @@ public static class ReplayPlayback
             new Vector2(400, 52), Gold);
     }
 
-    private static void EndPanel(GameWorld world, Replay replay, ReplayReport report, bool standalone)
+    private static void EndPanel(GameWorld world, Replay replay, ReplayReport report, bool standalone, string backScene)
     {
         world.Find(BadgeName)?.Destroy();
         world.Time.Freeze.Hold(FreezeReason);
@@ -84,10 +108,10 @@ public static class ReplayPlayback
             Text(b, "texto", text, 42, centre, Vector2.Zero, new Vector2(360, 100));
             return b.AddComponent<UiButton>(u => u.Clicked += click);
         }
-        var again = Option("boton_ver_de_nuevo", WatchAgainText, -210, () => Watch(world, replay, standalone));
+        var again = Option("boton_ver_de_nuevo", WatchAgainText, -210, () => Watch(world, replay, standalone, backScene));
         again.Shortcuts.Add(Key.Enter);
         again.PadShortcuts.Add(PadButton.South);
-        var back = Option("boton_volver", standalone ? T("Cerrar", "Close") : T("Menú", "Menu"), 210, () =>
+        var back = Option("boton_volver", standalone ? T("Cerrar", "Close") : backScene == MainMenuScene.Name ? T("Menú", "Menu") : T("Volver", "Back"), 210, () =>
         {
             if (standalone)
             {
@@ -96,7 +120,7 @@ public static class ReplayPlayback
             else
             {
                 world.Time.Freeze.Release(FreezeReason);
-                world.Scenes.LoadScene(MainMenuScene.Name);
+                world.Scenes.LoadScene(world.Scenes.IsRegistered(backScene) ? backScene : MainMenuScene.Name);
             }
         });
         shade.AddComponent<UiScreen>(s =>

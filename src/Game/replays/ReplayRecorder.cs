@@ -1,4 +1,5 @@
 using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Input;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Replays;
@@ -17,6 +18,9 @@ public sealed class ReplayRecorder : IWorldSystem
     private bool _finishedThisFrame;
     private int _steps;
     private int? _waypoint;
+
+    /// <summary>Frames the lists of a recording hold before they grow: five minutes at 60 frames a second.</summary>
+    public const int RoomForFrames = 5 * 60 * 60;
 
     private ReplayRecorder(GameWorld world, ReplayStore? store)
     {
@@ -63,7 +67,15 @@ public sealed class ReplayRecorder : IWorldSystem
         }
         var seed = _world.Random.Range(0, int.MaxValue);
         _world.Random.Reseed(seed);
-        _replay = new Replay { Header = CaptureHeader(_world, seed) };
+        // Room for a few minutes at once: growing these lists mid-race is a large-object allocation, which can
+        // set off a full collection in a race frame.
+        _replay = new Replay
+        {
+            Header = CaptureHeader(_world, seed),
+            Frames = new(RoomForFrames),
+            FrameHashes = new(RoomForFrames),
+            Path = new(RoomForFrames / 2),
+        };
         _steps = 0;
         _waypoint = null;
     }
@@ -109,7 +121,8 @@ public sealed class ReplayRecorder : IWorldSystem
             return;
         }
         var input = _world.Input;
-        _replay.Frames.Add(new ReplayFrame(_world.Time.UnscaledDeltaTime, [.. input.Events], input.PointerPosition, input.LeftStick,
+        InputEvent[] events = input.Events.Count == 0 ? [] : [.. input.Events];
+        _replay.Frames.Add(new ReplayFrame(_world.Time.UnscaledDeltaTime, events, input.PointerPosition, input.LeftStick,
             input.GamepadConnected, _world.IsFocused, _world.IsApplicationPaused));
     }
 

@@ -158,6 +158,7 @@ public sealed class GhostTests
             }
             Assert.NotNull(run.Result);
             HeadlessRace.SettleUpdates(host);
+            Assert.True(store.WaitForWrites());
         }
         finally
         {

@@ -147,6 +147,7 @@ public sealed class ReplayFileTests
             }
             store.Save(Small(track: 1, timeMs: 30000, versus: true, at: start.AddSeconds(60)));
             store.Save(Small(track: 4, timeMs: 70000, at: start.AddSeconds(61)));
+            Assert.True(store.WaitForWrites());
 
             var races = store.Races();
             Assert.Equal(ReplayStore.KeepLast, races.Count);
@@ -156,11 +157,15 @@ public sealed class ReplayFileTests
             Assert.Equal(70000, store.Best(4)!.Outcome.TimeMs);
             Assert.Null(store.Best(2));
 
-            // A best run that no longer reads is beaten by the next finish, whatever its time.
+            Assert.Equal(41000, new ReplayStore(folder).Best(1)!.Outcome.TimeMs);
+
+            // A best run that no longer reads (found at the next start) is beaten by the next finish, whatever its time.
             File.WriteAllBytes(store.BestPath(4), [1, 2, 3]);
-            Assert.Null(store.Best(4));
-            store.Save(Small(track: 4, timeMs: 99000, at: start.AddSeconds(62)));
-            Assert.Equal(99000, store.Best(4)!.Outcome.TimeMs);
+            var next = new ReplayStore(folder);
+            Assert.Null(next.Best(4));
+            next.Save(Small(track: 4, timeMs: 99000, at: start.AddSeconds(62)));
+            Assert.True(next.WaitForWrites());
+            Assert.Equal(99000, new ReplayStore(folder).Best(4)!.Outcome.TimeMs);
             Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         }
         finally

@@ -56,6 +56,7 @@ public static class ReplayRaces
             var run = HeadlessRace.Start(host, new AutoplayRequest(mode, track, 1), seed);
             HeadlessRace.StepToEnd(host, run);
             HeadlessRace.SettleUpdates(host);
+            Assert.True(store.WaitForWrites());
             return run.Result!;
         }
         finally
