@@ -4,12 +4,15 @@ using TumbleRush.Game.Tests.Window;
 
 namespace TumbleRush.Game.Tests.Replays;
 
-/// <summary>A race in the real window under the scripted player, watched again from its result screen, then verified headless.</summary>
+/// <summary>
+/// A race in the real window under the scripted player, watched again from its result screen and as the best run
+/// from the track's info panel (stopped with Escape), then verified headless.
+/// </summary>
 [Collection(GlobalStateCollection.Name)]
 public sealed class ReplayWindowTests
 {
     [WindowFact]
-    public void A_race_run_in_the_window_is_watched_again_from_the_result_screen_and_verifies_headless()
+    public void A_race_run_in_the_window_is_watched_again_and_as_the_best_run_and_verifies_headless()
     {
         using var display = VirtualDisplay.Start();
         var folder = Directory.CreateTempSubdirectory("tumble-replay-window-").FullName;
@@ -21,6 +24,9 @@ public sealed class ReplayWindowTests
                 click Play as guest
                 wait-scene menu_principal
                 click PLAY
+                wait-scene selecciona_pantalla
+                click 1
+                click Race!
                 wait-scene solo_pantallas_1
                 timeout 120
                 autoplay
@@ -28,6 +34,18 @@ public sealed class ReplayWindowTests
                 click Watch again
                 expect-text REPLAY
                 expect-text End of the replay
+                click Menu
+                wait-scene menu_principal
+                click PLAY
+                wait-scene selecciona_pantalla
+                click 1
+                click Best run
+                expect-text REPLAY
+                wait 2
+                press Escape
+                expect-text End of the replay
+                click Back
+                wait-scene selecciona_pantalla
                 """);
             var info = new ProcessStartInfo("dotnet")
             {
@@ -53,7 +71,7 @@ public sealed class ReplayWindowTests
             Assert.True(p.ExitCode == 0, log);
 
             var store = new ReplayStore(ReplayStore.FolderIn(Path.Combine(folder, "data")));
-            // Watching again recorded nothing more: one race, and it is the track's best.
+            // Watching recorded nothing more: one race, and it is the track's best.
             var file = Assert.Single(store.Races());
             var replay = ReplayCodec.Read(File.ReadAllBytes(file));
             Assert.Equal(replay.Outcome, store.Best(1)!.Outcome);

@@ -12,7 +12,7 @@ namespace TumbleRush.Game.Content.Scenes.Seleccion;
 
 /// <summary>
 /// The two info panels: a shade over the screen and a card that grow from nothing in the middle; the solo card
-/// lists the gold, silver and bronze times with their coins, the versus card the record, the player's best and
+/// lists the gold, silver and bronze times with their coins (and "Best run" once the track has one), the versus card the record, the player's best and
 /// ranking position with the place coins. Each is a screen of its own (Enter plays, Escape closes).
 /// </summary>
 public static class TrackInfoPanels
@@ -54,6 +54,7 @@ public static class TrackInfoPanels
         solo.cinco_diez_monedas = Monedas(kit, meta, "meta");
 
         Botones(kit, panel, carta, solo, "solo");
+        Replays.mejor_carrera.Crear(kit, carta, TrackSelectScene.Name);
         return solo;
     }
 
