@@ -82,8 +82,6 @@ public sealed class ReplayPlayer : IWorldSystem, IInputSource
         Global_var.tiempo_bronce_num = h.BronzeTime;
         _playerPreferences = ReplayPreferences.Apply(_world.Preferences, h.Preferences);
         ControlesCarrera.AplicarInclinacion(_world);
-        _devices = _world.Input.Source;
-        _world.Input.Source = this;
         _world.FrameTimeSource = FrameTime;
         _world.Scenes.LoadScene(h.Versus && _world.Scenes.IsRegistered(ConnectAndJoinRandom.escena) ? ConnectAndJoinRandom.escena : SoloRaceScene.Name);
     }
@@ -110,6 +108,12 @@ public sealed class ReplayPlayer : IWorldSystem, IInputSource
             return;
         }
         _pending = false;
+        // Taken over here rather than in Play: a window host puts its own devices in place when it starts.
+        if (_world.Input.Source != this)
+        {
+            _devices = _world.Input.Source;
+            _world.Input.Source = this;
+        }
         var h = _replay.Header;
         _world.Random.Reseed(h.Seed);
         _world.Time.FixedDeltaTime = h.FixedDeltaTime;
@@ -257,7 +261,10 @@ public sealed class ReplayPlayer : IWorldSystem, IInputSource
         };
         _replay = null;
         _pending = false;
-        _world.Input.Source = _devices;
+        if (_world.Input.Source == this)
+        {
+            _world.Input.Source = _devices;
+        }
         _devices = null;
         _world.FrameTimeSource = null;
         if (_playerPreferences is not null)

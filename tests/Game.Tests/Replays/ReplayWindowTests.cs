@@ -87,4 +87,51 @@ public sealed class ReplayWindowTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void A_replay_recorded_headless_plays_in_the_window_from_the_command_line_to_its_end_panel()
+    {
+        var (replay, _) = ReplayRaces.Record("solo", 1, 5);
+        using var display = VirtualDisplay.Start();
+        var folder = Directory.CreateTempSubdirectory("tumble-replay-play-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, "race.trr");
+            File.WriteAllBytes(file, ReplayCodec.Write(replay));
+            var script = Path.Combine(folder, "steps.txt");
+            File.WriteAllText(script, $"""
+                expect-text REPLAY
+                timeout 120
+                expect-text End of the replay
+                expect-text {replay.ClockText}
+                """);
+            var info = new ProcessStartInfo("dotnet")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = folder,
+            };
+            foreach (var a in new[] { ShowcaseFixture.GameAssembly(), "--data-dir", Path.Combine(folder, "data"), "--replay", file, "--script", script })
+            {
+                info.ArgumentList.Add(a);
+            }
+            info.Environment["DISPLAY"] = display.Display;
+            using var p = Process.Start(info)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(TimeSpan.FromSeconds(240)))
+            {
+                p.Kill(entireProcessTree: true);
+            }
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+            // Playing it stored nothing: a replay is not a race.
+            Assert.Empty(new ReplayStore(ReplayStore.FolderIn(Path.Combine(folder, "data"))).Races());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
