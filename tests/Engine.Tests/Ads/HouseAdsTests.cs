@@ -36,25 +36,71 @@ public class HouseAdsTests
         Assert.False(ads.IsShowing);
     }
 
-    [Theory]
-    [InlineData(0.5, false)] // before the skip delay the keys do nothing
-    [InlineData(1.5, true)]
-    public void A_skippable_video_skips_by_key_only_after_its_delay(double after, bool skips)
+    public enum Way { Escape, Enter, Space, PadA, PadB, PadStart, Click }
+
+    public static TheoryData<Way, double, bool> Skips()
+    {
+        var data = new TheoryData<Way, double, bool>();
+        foreach (var way in Enum.GetValues<Way>())
+        {
+            data.Add(way, 0.5, false); // before the skip delay nothing skips
+            data.Add(way, 1.5, true);
+        }
+        return data;
+    }
+
+    [Theory, MemberData(nameof(Skips))]
+    public void A_skippable_video_skips_by_click_key_or_pad_only_after_its_delay_and_keeps_the_press(Way way, double after, bool skips)
     {
         var (host, ads) = Start();
         using var _ = host;
+        // Something beneath that reads the keys and pad itself, as a pause menu does.
+        var beneath = host.World.CreateObject("beneath").AddComponent<PressProbe>();
         ads.First.Initialize("game", false);
         Seconds(host, 0.6);
         var results = new List<AdShowResult>();
         ads.First.Show("video", results.Add);
 
         Seconds(host, after);
-        host.Input.Press(Key.Escape);
-        host.Step();
-        host.Input.Release(Key.Escape);
-        host.Step();
+        switch (way)
+        {
+            case Way.Click:
+                var skip = host.World.Find("saltar")?.GetComponent<TumbleRush.Engine.UI.UiRect>();
+                if (skip is { IsVisible: true })
+                {
+                    host.Input.Click(skip.ScreenRect.Center);
+                }
+                else
+                {
+                    // Not shown yet: a click anywhere lands on the advert's backdrop.
+                    host.Input.Click(new System.Numerics.Vector2(640, 360));
+                }
+                break;
+            case Way.PadA: host.Input.Tap(PadButton.South); break;
+            case Way.PadB: host.Input.Tap(PadButton.East); break;
+            case Way.PadStart: host.Input.Tap(PadButton.Start); break;
+            default: host.Input.Tap(way switch { Way.Enter => Key.Enter, Way.Space => Key.Space, _ => Key.Escape }); break;
+        }
+        host.Step(3);
 
         Assert.Equal(skips ? [AdShowResult.Skipped] : [], results);
+        Assert.Equal(0, beneath.Presses);
+    }
+
+    private sealed class PressProbe : Component
+    {
+        public int Presses { get; private set; }
+
+        protected internal override void Update()
+        {
+            foreach (var e in World.Input.Events)
+            {
+                if (e.Kind is InputEventKind.KeyDown or InputEventKind.PadDown)
+                {
+                    Presses++;
+                }
+            }
+        }
     }
 
     [Fact]
