@@ -40,7 +40,9 @@ public sealed class ScriptFilter(ILoggerFactory logs, UserRateLimiter limiter, S
             failures.Report(script.Name, store.Name, kind, e, script.Writes);
             return Results.Text("store unavailable", "text/plain", statusCode: StatusCodes.Status503ServiceUnavailable);
         }
-        if (script.Writes)
+        // Only a write that went through shows the store can write again; a refusal (too frequent, out of
+        // range) never reached it and must not clear the failures health remembers.
+        if (script.Writes && reply.Outcome == "ok")
         {
             failures.WriteSucceeded();
         }

@@ -1,5 +1,6 @@
 using System.Net;
 using Npgsql;
+using TumbleRush.Server.Hosting;
 using TumbleRush.Server.Storage;
 
 namespace TumbleRush.Server.Tests.Robustness;
@@ -30,6 +31,9 @@ public abstract class StoreOutageSuite(StoreKind kind)
         }
         var replies = await Task.WhenAll(Enumerable.Range(0, Requests).Select(_ => AwardAsync(s, me)));
         Assert.All(replies, r => Assert.Equal(HttpStatusCode.ServiceUnavailable, r.Status));
+        // A refused award never reaches the store, so it says nothing about whether the store can write.
+        Assert.Equal((HttpStatusCode.OK, "-3"), await s.PostAsync("actualizar_monedas.php", ("usu_pk", me), ("monedas", "-1")));
+        await Task.Delay(StoreHealthCheck.ProbeInterval);
         var (status, body) = await HealthAsync(s);
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.StartsWith("store", body, StringComparison.Ordinal);
