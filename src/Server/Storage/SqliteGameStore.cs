@@ -271,9 +271,11 @@ public sealed partial class SqliteGameStore : SqlGameStore
         _commands?.Dispose();
         _checkpointDue.Writer.TryComplete();
         await _checkpointLoop;
+        // The pooled read-only connections close first: only the last connection to close folds the
+        // write-ahead log in and removes it, and a read-only one cannot.
+        SqliteConnection.ClearAllPools();
         await _checkpointConnection.DisposeAsync();
         await _writer.DisposeAsync();
-        SqliteConnection.ClearAllPools();
     }
 }
 

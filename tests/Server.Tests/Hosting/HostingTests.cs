@@ -133,7 +133,16 @@ public sealed class HostingTests(SqliteServerFixture fixture) : IClassFixture<Sq
         Assert.NotEqual(first.BaseUrl.Port, second.BaseUrl.Port);
         using var client = new HttpClient();
         Assert.Equal("1", await (await client.PostAsync(new Uri(first.BaseUrl, "obtener_disponibilidad.php"), null)).Content.ReadAsStringAsync());
+        // A write and the reads after it, so both the writer and pooled read connections are open at the stop.
+        async Task<string> Post(string script, params (string, string)[] fields) =>
+            await (await client.PostAsync(new Uri(first.BaseUrl, script), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2)))))
+                .Content.ReadAsStringAsync();
+        var me = await Post("obtener_usu_pk.php", ("codigo_usuario", "I24122026063900"));
+        Assert.Equal("0", await Post("actualizar_monedas.php", ("usu_pk", me), ("monedas", "5")));
+        Assert.Equal("5", (await Post("obtener_datos_juego.php", ("usu_pk", me))).Split("---")[2]);
         await first.StopAsync();
+        // Closed cleanly: the write-ahead log folded into the database and gone.
+        Assert.False(File.Exists(Path.Combine(dir, "tumble-rush.db-wal")), "the database was not closed cleanly");
         await second.DisposeAsync();
         await Assert.ThrowsAsync<HttpRequestException>(() => client.PostAsync(new Uri(first.BaseUrl, "obtener_disponibilidad.php"), null));
         Assert.True(File.Exists(Path.Combine(dir, "tumble-rush.db")));
