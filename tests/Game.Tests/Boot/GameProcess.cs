@@ -11,12 +11,16 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
-    public static Outcome Run(string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static Outcome Run(string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Run(TimeSpan.FromSeconds(180), workingDirectory, environment, args);
+
+    /// <summary>As <see cref="Run(string, IReadOnlyDictionary{string, string}?, string[])"/>, stopped after <paramref name="limit"/>.</summary>
+    public static Outcome Run(TimeSpan limit, string workingDirectory, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         using var p = Start(workingDirectory, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
         }

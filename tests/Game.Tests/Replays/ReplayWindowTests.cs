@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using TumbleRush.Game.Replays;
+using TumbleRush.Game.Tests.Boot;
 using TumbleRush.Game.Tests.Window;
 
 namespace TumbleRush.Game.Tests.Replays;
@@ -47,28 +47,10 @@ public sealed class ReplayWindowTests
                 click Back
                 wait-scene selecciona_pantalla
                 """);
-            var info = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder,
-            };
-            foreach (var a in new[] { ShowcaseFixture.GameAssembly(), "--seed", "11", "--data-dir", Path.Combine(folder, "data"), "--script", script })
-            {
-                info.ArgumentList.Add(a);
-            }
-            info.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(info)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(300)))
-            {
-                p.Kill(entireProcessTree: true);
-            }
-            p.WaitForExit();
-            var log = $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}";
-            Assert.True(p.ExitCode == 0, log);
+            var run = GameProcess.Run(TimeSpan.FromSeconds(300), folder, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
+                "--seed", "11", "--data-dir", Path.Combine(folder, "data"), "--script", script);
+            var log = run.ToString();
+            Assert.True(run.ExitCode == 0, log);
 
             var store = new ReplayStore(ReplayStore.FolderIn(Path.Combine(folder, "data")));
             // Watching recorded nothing more: one race, and it is the track's best.
@@ -105,27 +87,9 @@ public sealed class ReplayWindowTests
                 expect-text End of the replay
                 expect-text {replay.ClockText}
                 """);
-            var info = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder,
-            };
-            foreach (var a in new[] { ShowcaseFixture.GameAssembly(), "--data-dir", Path.Combine(folder, "data"), "--replay", file, "--script", script })
-            {
-                info.ArgumentList.Add(a);
-            }
-            info.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(info)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(240)))
-            {
-                p.Kill(entireProcessTree: true);
-            }
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+            var run = GameProcess.Run(TimeSpan.FromSeconds(240), folder, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
+                "--data-dir", Path.Combine(folder, "data"), "--replay", file, "--script", script);
+            Assert.True(run.ExitCode == 0, run.ToString());
             // Playing it stored nothing: a replay is not a race.
             Assert.Empty(new ReplayStore(ReplayStore.FolderIn(Path.Combine(folder, "data"))).Races());
         }

@@ -16,40 +16,19 @@ public sealed class MenuWindowTests(ShowcaseFixture fixture)
         var image = PngImage.Load(fixture.Screenshot("menu_principal").Path);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        var (r, g, b) = Mean(image, PlayFace);
+        var (r, g, b) = image.Mean(PlayFace);
         Assert.True(g > r + 60 && g > b + 20, $"PLAY button face is not green: ({r:0}, {g:0}, {b:0})");
 
         var colours = new HashSet<(byte, byte, byte)>();
-        foreach (var p in Pixels(image, Track))
+        foreach (var p in image.Sample(Track))
         {
             colours.Add(p);
         }
         Assert.True(colours.Count > 300, $"only {colours.Count} colours where the track should roll: no 3D backdrop?");
-        var glass = Mean(image, Glass);
-        var open = Mean(image, Track);
+        var glass = image.Mean(Glass);
+        var open = image.Mean(Track);
         Assert.True(Luma(glass) + 30 < Luma(open), $"the glass column ({Luma(glass):0}) is not darker than the open track ({Luma(open):0})");
     }
 
     private static float Luma((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-
-    private static (float R, float G, float B) Mean(PngImage image, (int X, int Y, int W, int H) region)
-    {
-        var (r, g, b, n) = (0f, 0f, 0f, 0);
-        foreach (var p in Pixels(image, region))
-        {
-            (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
-        }
-        return (r / n, g / n, b / n);
-    }
-
-    private static IEnumerable<(byte R, byte G, byte B)> Pixels(PngImage image, (int X, int Y, int W, int H) region)
-    {
-        for (var y = region.Y; y < region.Y + region.H; y += 2)
-        {
-            for (var x = region.X; x < region.X + region.W; x += 2)
-            {
-                yield return image[x, y];
-            }
-        }
-    }
 }

@@ -29,6 +29,29 @@ internal sealed class PngImage
 
     public static float Luma((byte R, byte G, byte B) p) => 0.299f * p.R + 0.587f * p.G + 0.114f * p.B;
 
+    /// <summary>Every other pixel of every other row of <paramref name="region"/>.</summary>
+    public IEnumerable<(byte R, byte G, byte B)> Sample((int X, int Y, int W, int H) region)
+    {
+        for (var y = region.Y; y < region.Y + region.H; y += 2)
+        {
+            for (var x = region.X; x < region.X + region.W; x += 2)
+            {
+                yield return this[x, y];
+            }
+        }
+    }
+
+    /// <summary>The mean colour of <paramref name="region"/>'s sampled pixels.</summary>
+    public (float R, float G, float B) Mean((int X, int Y, int W, int H) region)
+    {
+        var (r, g, b, n) = (0f, 0f, 0f, 0);
+        foreach (var p in Sample(region))
+        {
+            (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+        }
+        return (r / n, g / n, b / n);
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

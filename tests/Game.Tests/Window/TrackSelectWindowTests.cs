@@ -17,32 +17,11 @@ public sealed class TrackSelectWindowTests(ShowcaseFixture fixture)
         var image = PngImage.Load(fixture.Screenshot("selecciona_pantalla", frames: 600).Path);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        var colours = new HashSet<(byte, byte, byte)>(Pixels(image, Picture));
+        var colours = new HashSet<(byte, byte, byte)>(image.Sample(Picture));
         Assert.True(colours.Count > 150, $"only {colours.Count} colours on track 1's card: no rendered picture?");
-        var (r, g, b) = Mean(image, Forward);
+        var (r, g, b) = image.Mean(Forward);
         Assert.True(b > r + 80, $"the forward arrow is not the blue button: ({r:0}, {g:0}, {b:0})");
-        var back = Mean(image, Back);
+        var back = image.Mean(Back);
         Assert.False(back.B > back.R + 80 && back.B > 180, $"a back arrow shows on page 1: ({back.R:0}, {back.G:0}, {back.B:0})");
-    }
-
-    private static (float R, float G, float B) Mean(PngImage image, (int X, int Y, int W, int H) region)
-    {
-        var (r, g, b, n) = (0f, 0f, 0f, 0);
-        foreach (var p in Pixels(image, region))
-        {
-            (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
-        }
-        return (r / n, g / n, b / n);
-    }
-
-    private static IEnumerable<(byte R, byte G, byte B)> Pixels(PngImage image, (int X, int Y, int W, int H) region)
-    {
-        for (var y = region.Y; y < region.Y + region.H; y += 2)
-        {
-            for (var x = region.X; x < region.X + region.W; x += 2)
-            {
-                yield return image[x, y];
-            }
-        }
     }
 }

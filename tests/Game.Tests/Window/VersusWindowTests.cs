@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.Json;
+using TumbleRush.Game.Tests.Boot;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -14,29 +14,10 @@ public sealed class VersusWindowTests
         try
         {
             var shots = Path.Combine(folder, "shots");
-            var info = new ProcessStartInfo("dotnet")
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = folder,
-            };
-            foreach (var a in new[] { ShowcaseFixture.GameAssembly(), "--autoplay", "vs:1", "--seed", "3", "--data-dir", Path.Combine(folder, "data"),
-                "--screenshot-every", "4", "--screenshot-dir", shots })
-            {
-                info.ArgumentList.Add(a);
-            }
-            info.Environment["DISPLAY"] = display.Display;
-            using var p = Process.Start(info)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(240)))
-            {
-                p.Kill(entireProcessTree: true);
-            }
-            p.WaitForExit();
-            var log = $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}";
-            var line = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith("{\"mode\":\"vs\"", StringComparison.Ordinal));
+            var run = GameProcess.Run(TimeSpan.FromSeconds(240), folder, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
+                "--autoplay", "vs:1", "--seed", "3", "--data-dir", Path.Combine(folder, "data"), "--screenshot-every", "4", "--screenshot-dir", shots);
+            var log = run.ToString();
+            var line = run.Stdout.Split('\n').LastOrDefault(l => l.StartsWith("{\"mode\":\"vs\"", StringComparison.Ordinal));
             Assert.True(line is not null, log);
             using var result = JsonDocument.Parse(line);
             Assert.True(result.RootElement.GetProperty("finished").GetBoolean(), log);
