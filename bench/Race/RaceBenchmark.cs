@@ -33,6 +33,10 @@ public sealed class RaceBenchmark : IBenchmark
             Profile(ball);
             return 0;
         }
+        if (args.Contains("--check"))
+        {
+            return Check(ball, args);
+        }
         double empty;
         using (var idle = new HeadlessHost(new WorldOptions { Log = new MemoryLog() }))
         {
@@ -106,6 +110,37 @@ public sealed class RaceBenchmark : IBenchmark
         {
             Console.WriteLine($"    # {name,-48} {n / (double)frames,8:0.#} per frame");
         }
+    }
+
+    /// <summary>
+    /// Races every track named (--tracks 1,3,12; all 18 by default) in both modes and prints what a change to the step
+    /// must keep: frames, clock, place and a fingerprint over every frame's moving bodies. Two builds print the same
+    /// lines when they simulate the same races.
+    /// </summary>
+    private static int Check(int ball, string[] args)
+    {
+        var list = args.SkipWhile(a => a != "--tracks").Skip(1).FirstOrDefault();
+        var tracks = list is null ? Enumerable.Range(1, 18) : list.Split(',').Select(int.Parse);
+        var modes = args.Contains("--mode") ? [_mode] : new[] { "solo", "vs" };
+        foreach (var mode in modes)
+        {
+            foreach (var track in tracks)
+            {
+                using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new MemoryLog() });
+                var run = HeadlessRace.Start(host, new AutoplayRequest(mode, track, ball), seed: 1);
+                var frames = 0;
+                var hash = 14695981039346656037UL;
+                while (run.Result is null && frames < HeadlessRace.RaceFrames)
+                {
+                    host.Step();
+                    frames++;
+                    hash = (hash ^ host.World.Physics.MovingStateHash()) * 1099511628211UL;
+                }
+                var r = run.Result;
+                Console.WriteLine($"{mode,-4} track {track,2}: {frames,5} frames, {(r is null ? "no result" : $"{(r.Finished ? "finished" : "stopped")} {r.Clock} place {r.Place}")}, hash {hash:x16}");
+            }
+        }
+        return 0;
     }
 
     private static (double Game, double Wall, int Frames, bool Finished) Race(int ball, int seed)

@@ -144,7 +144,7 @@ internal sealed class ContactTracker
         var wanted = -restitution * approach;
         if (now < wanted)
         {
-            mover.Body.Velocity += (Jitter2.LinearMath.JVector)(normalTowardsMover * (wanted - now));
+            mover.SetVelocity(mover.Body.Velocity + (Jitter2.LinearMath.JVector)(normalTowardsMover * (wanted - now)));
         }
     }
 

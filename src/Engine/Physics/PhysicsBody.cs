@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using TumbleRush.Engine.Core;
 
 namespace TumbleRush.Engine.Physics;
@@ -66,6 +67,72 @@ internal sealed class PhysicsBody
     /// <summary>The kinematic body's own velocity, put back after a step that drove it to its target.</summary>
     public (Vector3 Linear, Vector3 Angular) KinematicVelocity { get; set; }
 
+    /// <summary>The velocities the body's tree boxes were last sized for (a CCD body's box grows with its motion).</summary>
+    private JVector _boxVelocity;
+    private JVector _boxAngularVelocity;
+
+    /// <summary>
+    /// Sets the velocity as Jitter2's setter does (same checks, same wake-up), but leaves the tree box alone: for a CCD
+    /// body that setter refits the box on every write (a remove, an insert and two overlap scans of a tree of tens of
+    /// thousands of triangles), and a ball's velocity is written several times a step. <see cref="RefitBox"/> does it
+    /// once, before the step reads the boxes.
+    /// </summary>
+    public void SetVelocity(in JVector value)
+    {
+        ref var data = ref Body.Data;
+        ThrowIfStatic(data.MotionType);
+        data.Velocity = value;
+        WakeFor(data.MotionType, value);
+    }
+
+    /// <summary>The angular velocity, the same way as <see cref="SetVelocity"/>.</summary>
+    public void SetAngularVelocity(in JVector value)
+    {
+        ref var data = ref Body.Data;
+        ThrowIfStatic(data.MotionType);
+        data.AngularVelocity = value;
+        WakeFor(data.MotionType, value);
+    }
+
+    /// <summary>Refits the tree boxes of a CCD body whose velocities changed since they were last sized (as the setters would have).</summary>
+    public void RefitBox(Jitter2.Collision.DynamicTree tree, float dt)
+    {
+        ref var data = ref Body.Data;
+        if (!Body.EnableCcd || (data.Velocity == _boxVelocity && data.AngularVelocity == _boxAngularVelocity))
+        {
+            return;
+        }
+        foreach (var shape in Body.Shapes)
+        {
+            tree.Update(shape, dt);
+        }
+        BoxSized();
+    }
+
+    /// <summary>Jitter2 has just sized the body's boxes for its present velocities (a step, a rebuild).</summary>
+    public void BoxSized()
+    {
+        ref var data = ref Body.Data;
+        _boxVelocity = data.Velocity;
+        _boxAngularVelocity = data.AngularVelocity;
+    }
+
+    private static void ThrowIfStatic(MotionType type)
+    {
+        if (type == MotionType.Static)
+        {
+            throw new InvalidOperationException("A static body has no velocity.");
+        }
+    }
+
+    private void WakeFor(MotionType type, in JVector value)
+    {
+        if (type == MotionType.Kinematic ? value != JVector.Zero : !MathHelper.CloseToZero(value))
+        {
+            Body.SetActivationState(true);
+        }
+    }
+
     public Collider? ColliderOf(RigidBodyShape shape) =>
         _onlyCollider ?? (_shapeColliders!.TryGetValue(shape, out var c) ? c : null);
 
@@ -107,5 +174,6 @@ internal sealed class PhysicsBody
         }
         Body.AffectedByGravity = false; // the world applies gravity itself
         Body.EnableCcd = rb.CcdSetting ?? HasSphere;
+        BoxSized();
     }
 }

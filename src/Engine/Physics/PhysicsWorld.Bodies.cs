@@ -194,6 +194,7 @@ public sealed partial class PhysicsWorld
             // A sleeping ball would keep its contacts and miss its end reports.
             body.DeactivationTime = TimeSpan.MaxValue;
             body.SetActivationState(true);
+            pb.BoxSized();
         }
         _byObject[go] = pb;
         var at = _bodies.FindIndex(b => b.Id > id);

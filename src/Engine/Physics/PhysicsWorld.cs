@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -93,7 +94,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 if (dv != Vector3.Zero)
                 {
-                    body.Velocity += (JVector)dv;
+                    pb.SetVelocity(body.Velocity + (JVector)dv);
                 }
             }
             else if (pb.KinematicTarget is { } target)
@@ -101,11 +102,21 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 DriveTowards(pb, target, dt);
             }
             rb.PendingForce = Vector3.Zero;
+            pb.RefitBox(_jitter.DynamicTree, BroadphaseDt);
         }
 
         _contacts.BeginStep();
         World.ProfileMark("physics: forces");
         _jitter.Step(dt, multiThread: false);
+        _lastDt = dt;
+        foreach (var pb in _moving)
+        {
+            // The step's own broad phase sized the boxes of the bodies that are awake.
+            if (pb.Body.IsActive)
+            {
+                pb.BoxSized();
+            }
+        }
         _pairTrim.Trim();
         World.ProfileMark("physics: jitter step");
         if (World.Profiler is { } profiler)
@@ -141,12 +152,12 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 var body = pb.Body;
                 if (body.MotionType == MotionType.Dynamic)
                 {
-                    ApplyDrag(body, rb, dt);
+                    ApplyDrag(pb, rb, dt);
                 }
                 else if (pb.KinematicTarget is not null)
                 {
-                    body.Velocity = pb.KinematicVelocity.Linear;
-                    body.AngularVelocity = pb.KinematicVelocity.Angular;
+                    pb.SetVelocity(pb.KinematicVelocity.Linear);
+                    pb.SetAngularVelocity(pb.KinematicVelocity.Angular);
                     pb.KinematicTarget = null;
                 }
                 Vector3 position = body.Position;
@@ -182,7 +193,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         var body = pb.Body;
         pb.KinematicVelocity = (body.Velocity, body.AngularVelocity);
-        body.Velocity = (target.Position - (Vector3)body.Position) / dt;
+        pb.SetVelocity((target.Position - (Vector3)body.Position) / dt);
         var turn = target.Rotation * Quaternion.Conjugate(body.Orientation);
         if (turn.W < 0)
         {
@@ -190,14 +201,15 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         }
         var sinHalf = new Vector3(turn.X, turn.Y, turn.Z).Length();
         var angle = 2f * MathF.Atan2(sinHalf, turn.W);
-        body.AngularVelocity = sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt) : Vector3.Zero;
+        pb.SetAngularVelocity(sinHalf > 1e-7f ? new Vector3(turn.X, turn.Y, turn.Z) / sinHalf * (angle / dt) : Vector3.Zero);
     }
 
-    private static void ApplyDrag(RigidBody body, Rigidbody rb, float dt)
+    private static void ApplyDrag(PhysicsBody pb, Rigidbody rb, float dt)
     {
+        var body = pb.Body;
         if (rb.Drag != 0)
         {
-            body.Velocity *= 1f / (1f + rb.Drag * dt);
+            pb.SetVelocity(body.Velocity * (1f / (1f + rb.Drag * dt)));
         }
         var w = body.AngularVelocity;
         if (rb.AngularDrag != 0)
@@ -209,8 +221,29 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         {
             w *= max / w.Length();
         }
-        body.AngularVelocity = w;
+        pb.SetAngularVelocity(w);
     }
+
+    /// <summary>The time step Jitter2 sizes a CCD body's boxes with (its previous step; its own default before the first).</summary>
+    private float BroadphaseDt
+    {
+        get
+        {
+            try
+            {
+                return JitterBroadphaseDt(_jitter);
+            }
+            catch (MissingMethodException)
+            {
+                return _lastDt;
+            }
+        }
+    }
+
+    private float _lastDt = 0.1f;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float JitterBroadphaseDt(World world);
 
     public void Dispose() => _jitter.Dispose();
 }

@@ -82,7 +82,7 @@ public sealed class Rigidbody : Component
             _velocity = value;
             if (Body is { } b)
             {
-                b.Body.Velocity = value;
+                b.SetVelocity(value);
             }
         }
     }
@@ -95,7 +95,7 @@ public sealed class Rigidbody : Component
             _angularVelocity = value;
             if (Body is { } b)
             {
-                b.Body.AngularVelocity = value;
+                b.SetAngularVelocity(value);
             }
         }
     }

@@ -70,4 +70,43 @@ public class TunnellingTests
         }
         Assert.True(deepest < -0.25f, $"centre reached {deepest:0.###} past the surface; ball at {ball.Transform.Position}, v {ball.Velocity}");
     }
+
+    /// <summary>
+    /// A ball already in the world, at rest, given its speed between two steps (as the game's controls do): the sweep
+    /// must see the new speed in the very next step, so its reach is sized for it.
+    /// </summary>
+    [Theory]
+    [InlineData("velocity", 60f)]
+    [InlineData("velocity", 120f)]
+    [InlineData("impulse", 60f)]
+    [InlineData("impulse", 120f)]
+    [InlineData("velocity after drag", 120f)]
+    public void Ball_given_its_speed_in_the_world_never_passes_through(string how, float speed)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("wall", Vector3.Zero, new Vector3(0.05f, 20, 200));
+        var ball = scene.Ball(new Vector3(-1.2f, 0.21f, 0.4f), configure: rb =>
+        {
+            rb.UseGravity = false;
+            rb.Drag = how == "velocity after drag" ? 2f : 0f;
+        });
+        scene.Step(5);
+        var shot = new Vector3(speed, 0, 0);
+        switch (how)
+        {
+            case "impulse":
+                ball.AddImpulse(shot * ball.Mass);
+                break;
+            default:
+                ball.Velocity = shot;
+                break;
+        }
+        var deepest = float.NegativeInfinity;
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Step();
+            deepest = MathF.Max(deepest, ball.Transform.Position.X);
+        }
+        Assert.True(deepest < -0.25f, $"centre reached {deepest:0.###} past the wall; ball at {ball.Transform.Position}, v {ball.Velocity}");
+    }
 }
