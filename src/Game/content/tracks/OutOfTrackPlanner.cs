@@ -23,19 +23,38 @@ public static class OutOfTrackPlanner
     private const float Depth = 60f;
     private static readonly float[] Reaches = [30f, 20f, 12f, 6f, 2f];
 
-    public static List<TrackFeature> Plan(TrackFile file, CenterLine line, float end, IReadOnlyList<Vector3> standOn)
+    /// <param name="inParallel">Work out the stretches' boxes on several threads (each box on its own, same result).</param>
+    public static List<TrackFeature> Plan(TrackFile file, CenterLine line, float end, IReadOnlyList<Vector3> standOn, bool inParallel = false)
     {
-        var boxes = new List<TrackFeature>();
+        var starts = new List<float>();
         for (var from = -2f; from < end + 1f; from += StretchLength)
         {
+            starts.Add(from);
+        }
+        var stretches = new TrackFeature[starts.Count];
+        void Stretch(int i)
+        {
+            var from = starts[i];
             var to = MathF.Min(from + StretchLength, end + 2f);
             var under = new List<Vector3>();
             for (var d = from; d <= to + 1e-3f; d += 2f)
             {
                 under.AddRange(Underside(file, line, d));
             }
-            boxes.Add(StretchBox(boxes.Count, (from + to) / 2, line.FrameAt(from).Position, line.FrameAt(to).Position, under, standOn));
+            stretches[i] = StretchBox(i, (from + to) / 2, line.FrameAt(from).Position, line.FrameAt(to).Position, under, standOn);
         }
+        if (inParallel)
+        {
+            Parallel.For(0, stretches.Length, Stretch);
+        }
+        else
+        {
+            for (var i = 0; i < stretches.Length; i++)
+            {
+                Stretch(i);
+            }
+        }
+        var boxes = new List<TrackFeature>(stretches);
         var lowest = standOn.Min(p => p.Y);
         var (min, max) = (new Vector3(standOn.Min(p => p.X), 0, standOn.Min(p => p.Z)), new Vector3(standOn.Max(p => p.X), 0, standOn.Max(p => p.Z)));
         var top = lowest - 30f;

@@ -19,7 +19,7 @@ public sealed class TrackGeometry
     private const int Cached = 3;
     private static readonly List<(int Number, Lazy<TrackGeometry> Geometry)> Recent = [];
 
-    private TrackGeometry(TrackFile file)
+    private TrackGeometry(TrackFile file, bool inParallel)
     {
         File = file;
         var points = file.Points is { Count: > 1 } ? SegmentPath.FromPoints(file) : SegmentPath.Expand(file);
@@ -31,6 +31,28 @@ public sealed class TrackGeometry
         }
         Length = end;
         var mesher = new ChannelMesher(file, Line);
+
+        // The render chunks, the scenery and the standing points need only the centre line: they are made on
+        // workers while this thread sweeps the collision meshes and places the features. Each piece fills its
+        // own lists, so the result is the same as one after the other.
+        var chunkSpans = ChunkSpans(end);
+        var chunks = new TrackChunk[chunkSpans.Count];
+        var line = Line;
+        var pieces = new List<Action>
+        {
+            () => Parallel.For(0, chunkSpans.Count, i => chunks[i] = BuildChunk(mesher, i, chunkSpans[i].From, chunkSpans[i].To, end)),
+        };
+        List<Decoration>? scenery = null;
+        pieces.Add(() => scenery = new SceneryPlanner(file, line).Plan(end));
+        var standOn = new List<Vector3>();
+        pieces.Add(() =>
+        {
+            for (var d = 0f; d <= end; d += 2f)
+            {
+                standOn.AddRange(OutOfTrackPlanner.StandingPoints(file, line.FrameAt(d)));
+            }
+        });
+        var running = inParallel ? pieces.ConvertAll(Task.Run) : null;
 
         var floor = new MeshBuilder();
         var walls = new MeshBuilder();
@@ -46,48 +68,62 @@ public sealed class TrackGeometry
         MeshCollider.Prepare(FloorCollision);
         MeshCollider.Prepare(WallCollision);
 
-        var chunks = new List<TrackChunk>();
-        for (var (from, i) = (0f, 0); from < end - 0.01f; i++)
+        if (running is null)
+        {
+            pieces.ForEach(piece => piece());
+        }
+        else
+        {
+            // Rethrows the piece's own exception, not an aggregate.
+            running.ForEach(task => task.GetAwaiter().GetResult());
+        }
+        Chunks = chunks;
+        standOn.AddRange(planner.Features.Where(f => f.Kind == TrackFeatureKind.PodiumSlot).Select(f => f.Position));
+        StandingPoints = standOn;
+        Features = [.. planner.Features, .. OutOfTrackPlanner.Plan(file, Line, end, standOn, inParallel)];
+        Decorations = [.. planner.Decorations, .. scenery!];
+    }
+
+    /// <summary>Where each render chunk starts and ends: <see cref="ChunkLength"/> each, a short rest joined to the last.</summary>
+    private static List<(float From, float To)> ChunkSpans(float end)
+    {
+        var spans = new List<(float, float)>();
+        for (var from = 0f; from < end - 0.01f;)
         {
             var to = MathF.Min(end, from + ChunkLength);
             if (end - to < ChunkLength * 0.3f)
             {
                 to = end;
             }
-            var parts = new Dictionary<StripKind, MeshBuilder>
-            {
-                [StripKind.Floor] = new(), [StripKind.Wall] = new(), [StripKind.Kerb] = new(), [StripKind.Under] = new(),
-            };
-            mesher.Sweep(from, to, k => parts[k]);
-            if (from == 0)
-            {
-                mesher.EndCap(0, -0.8f, parts[StripKind.Wall]);
-            }
-            if (to >= end)
-            {
-                mesher.EndCap(end, 0.8f, parts[StripKind.Wall]);
-            }
-            var name = $"tramo_{i:00}";
-            chunks.Add(new TrackChunk(name, from, to,
-            [
-                (Surface.Floor, parts[StripKind.Floor].Build($"{name}_suelo")),
-                (Surface.Wall, parts[StripKind.Wall].Build($"{name}_muro")),
-                (Surface.Kerb, parts[StripKind.Kerb].Build($"{name}_bordillo")),
-                (Surface.Under, parts[StripKind.Under].Build($"{name}_bajo")),
-            ]));
+            spans.Add((from, to));
             from = to;
         }
-        Chunks = chunks;
+        return spans;
+    }
 
-        var standOn = new List<Vector3>();
-        for (var d = 0f; d <= end; d += 2f)
+    private static TrackChunk BuildChunk(ChannelMesher mesher, int i, float from, float to, float end)
+    {
+        var parts = new Dictionary<StripKind, MeshBuilder>
         {
-            standOn.AddRange(OutOfTrackPlanner.StandingPoints(file, Line.FrameAt(d)));
+            [StripKind.Floor] = new(), [StripKind.Wall] = new(), [StripKind.Kerb] = new(), [StripKind.Under] = new(),
+        };
+        mesher.Sweep(from, to, k => parts[k]);
+        if (from == 0)
+        {
+            mesher.EndCap(0, -0.8f, parts[StripKind.Wall]);
         }
-        standOn.AddRange(planner.Features.Where(f => f.Kind == TrackFeatureKind.PodiumSlot).Select(f => f.Position));
-        StandingPoints = standOn;
-        Features = [.. planner.Features, .. OutOfTrackPlanner.Plan(file, Line, end, standOn)];
-        Decorations = [.. planner.Decorations, .. new SceneryPlanner(file, Line).Plan(end)];
+        if (to >= end)
+        {
+            mesher.EndCap(end, 0.8f, parts[StripKind.Wall]);
+        }
+        var name = $"tramo_{i:00}";
+        return new TrackChunk(name, from, to,
+        [
+            (Surface.Floor, parts[StripKind.Floor].Build($"{name}_suelo")),
+            (Surface.Wall, parts[StripKind.Wall].Build($"{name}_muro")),
+            (Surface.Kerb, parts[StripKind.Kerb].Build($"{name}_bordillo")),
+            (Surface.Under, parts[StripKind.Under].Build($"{name}_bajo")),
+        ]);
     }
 
     public TrackFile File { get; }
@@ -115,7 +151,7 @@ public sealed class TrackGeometry
         lock (Recent)
         {
             var at = Recent.FindIndex(e => e.Number == trackNumber);
-            entry = at >= 0 ? Recent[at].Geometry : new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(trackNumber)));
+            entry = at >= 0 ? Recent[at].Geometry : new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(trackNumber), inParallel: true));
             if (at != 0)
             {
                 if (at > 0)
@@ -164,5 +200,8 @@ public sealed class TrackGeometry
     }
 
     /// <summary>Builds from a file without caching (tests of hand-made tracks).</summary>
-    public static TrackGeometry Create(TrackFile file) => new(file);
+    public static TrackGeometry Create(TrackFile file) => new(file, inParallel: true);
+
+    /// <summary>Builds from a file without caching, every piece on this thread one after the other.</summary>
+    internal static TrackGeometry CreateInSequence(TrackFile file) => new(file, inParallel: false);
 }
