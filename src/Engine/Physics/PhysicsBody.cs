@@ -102,9 +102,18 @@ internal sealed class PhysicsBody
         {
             return;
         }
-        foreach (var shape in Body.Shapes)
+        // By index: the shape list's enumerator is a boxed one.
+        var shapes = Body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
         {
-            tree.Update(shape, dt);
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox(dt);
+            // Queries use the box itself; the pairs need the tree to move the proxy only when the box leaves the
+            // enlarged one the tree keeps for it, as Jitter2's own update after a step does.
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape, dt);
+            }
         }
         BoxSized();
     }

@@ -42,7 +42,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             // Gravity is ours: Jitter2 applies its own a step late, so a body dropped at rest would not move in its first step.
             Gravity = JVector.Zero,
         };
-        _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter, world);
+        _sphereMesh = new SphereMeshContacts(_jitter, _jitter.NarrowPhaseFilter, world)
+        {
+            Triggers = new TriggerPairs(_jitter, _contacts.RecordOverlap),
+        };
         _jitter.BroadPhaseFilter = _sphereMesh;
         _pairTrim = new PairListTrim(_jitter.DynamicTree);
         _rayPre = RayPre;
@@ -137,6 +140,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             profiler.AddCount("sphere-triangle dropped", _sphereMesh.Dropped);
             _sphereMesh.Tested = 0;
             _sphereMesh.Dropped = 0;
+            _jitter.DynamicTree.EnumerateOverlaps((a, b) => profiler.AddCount($"pairs {PairKind(a, b)}", 1));
         }
 
         _writingTransforms = true;
@@ -244,6 +248,17 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
     private static extern float JitterBroadphaseDt(World world);
+
+    /// <summary>What a pair in Jitter2's list joins, for the profiler: motion, shape and trigger of each side.</summary>
+    private static string PairKind(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        static string Side(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
+            ? $"{s.RigidBody.MotionType.ToString().ToLowerInvariant()} {s.GetType().Name.Replace("Shape", "", StringComparison.Ordinal).ToLowerInvariant()}"
+              + (s.RigidBody.Tag is PhysicsBody { HasTrigger: true } ? " (trigger)" : "")
+            : p.GetType().Name;
+        var (x, y) = (Side(a), Side(b));
+        return string.CompareOrdinal(x, y) <= 0 ? $"{x} - {y}" : $"{y} - {x}";
+    }
 
     public void Dispose() => _jitter.Dispose();
 }

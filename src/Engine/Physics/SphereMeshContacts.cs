@@ -46,6 +46,9 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         world.PostSubStep += _ => _sweeping = false;
     }
 
+    /// <summary>Trigger pairs answered before Jitter2 tests them (the other pairs this filter sees).</summary>
+    public TriggerPairs? Triggers { get; init; }
+
     /// <summary>Sphere–triangle tests run before the exact test (own pass and CCD), and how many of them were dropped.</summary>
     public long Tested { get; set; }
     public long Dropped { get; set; }
@@ -83,7 +86,7 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        // Only the CCD pass gets here with these pairs.
+        // Only the CCD pass gets here with sphere–static-triangle pairs.
         var (sphere, triangle) = (proxyA, proxyB) switch
         {
             (SphereShape s, TriangleShape t) => (s, t),
@@ -92,7 +95,7 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         };
         if (sphere?.RigidBody is not { } body || triangle?.RigidBody is not { MotionType: MotionType.Static })
         {
-            return true;
+            return Triggers is null || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || Triggers.Filter(a, b);
         }
         Tested++;
         if (NeedsSweep(body.Data.Position, body.Data.Velocity, sphere.Radius, triangle))
@@ -137,15 +140,18 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         _dt = step.StepDt;
         _sweeping = true;
         _spheres.Clear();
-        foreach (var body in _world.RigidBodies)
+        // Awake bodies only: a sleeping sphere's pairs with static triangles are skipped anyway (neither side is awake),
+        // and a track's thousands of static bodies stay out of the loop.
+        foreach (var body in _world.RigidBodies.Active)
         {
             if (body.MotionType != MotionType.Static)
             {
-                foreach (var shape in body.Shapes)
+                var shapes = body.Shapes;
+                for (var i = 0; i < shapes.Count; i++)
                 {
-                    if (shape is SphereShape)
+                    if (shapes[i] is SphereShape)
                     {
-                        _spheres.Add(shape);
+                        _spheres.Add(shapes[i]);
                     }
                 }
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Physics;
 
 namespace TumbleRush.Engine.Tests.Physics;
@@ -73,6 +74,81 @@ public class ContactTests
         Assert.Equal(1, log.Count("trigger-enter"));
         Assert.Equal(1, log.Count("trigger-exit"));
         Assert.DoesNotContain(log.Events, e => e.Other == zone.GameObject && !e.Kind.StartsWith("trigger", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A ball gliding along +X through the x axis meets a trigger volume of each kind, placed so that its surface
+    /// touches the volume at x = ±<c>reach</c>: the enter report comes in the step just past the first touch, the exit
+    /// one just past the last.
+    /// </summary>
+    [Theory]
+    [InlineData("box", 1.5f)]
+    [InlineData("box with its centre moved", 1.5f)]
+    [InlineData("box turned 45°", 1.9142136f)]
+    [InlineData("turned box on a child of a kinematic body", 1.9142136f)]
+    [InlineData("sphere", 1.7f)]
+    [InlineData("sphere with its centre moved", 1.7f)]
+    [InlineData("sphere on a child of a kinematic body", 1.7f)]
+    public void Trigger_volume_reports_the_step_the_ball_reaches_it_and_leaves_it(string volume, float reach)
+    {
+        using var scene = new PhysicsScene();
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        GameObject zone;
+        switch (volume)
+        {
+            case "box":
+                zone = scene.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+                break;
+            case "box with its centre moved":
+                zone = scene.World.CreateObject("zone", new Vector3(0, -3, 0));
+                zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.Center = new Vector3(0, 3, 0); b.IsTrigger = true; });
+                break;
+            case "box turned 45°":
+                zone = scene.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, rotation: turned);
+                break;
+            case "turned box on a child of a kinematic body":
+            case "sphere on a child of a kinematic body":
+                var carrier = scene.World.CreateObject("carrier", new Vector3(0, -3, 0));
+                carrier.AddComponent<Rigidbody>(rb => rb.IsKinematic = true);
+                zone = scene.World.CreateObject("zone", Vector3.Zero, carrier.Transform);
+                if (volume.StartsWith("turned", StringComparison.Ordinal))
+                {
+                    zone.Transform.Rotation = turned;
+                    zone.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2, 2, 2); b.IsTrigger = true; });
+                }
+                else
+                {
+                    zone.AddComponent<SphereCollider>(c => { c.Radius = 1.2f; c.IsTrigger = true; });
+                }
+                break;
+            case "sphere":
+                zone = scene.World.CreateObject("zone", Vector3.Zero);
+                zone.AddComponent<SphereCollider>(c => { c.Radius = 1.2f; c.IsTrigger = true; });
+                break;
+            default:
+                zone = scene.World.CreateObject("zone", new Vector3(0, 3, 0));
+                zone.AddComponent<SphereCollider>(c => { c.Radius = 1.2f; c.Center = new Vector3(0, -3, 0); c.IsTrigger = true; });
+                break;
+        }
+        // Slow enough that the discrete pass, not a sweep, finds the volume.
+        const float Speed = 2f;
+        var ball = scene.Ball(new Vector3(-4.013f, 0, 0), configure: rb => { rb.UseGravity = false; rb.Velocity = new Vector3(Speed, 0, 0); });
+        var log = ball.GameObject.AddComponent<ContactLog>();
+        float? enteredAt = null;
+        float? leftAt = null;
+        for (var i = 0; i < 300 && leftAt is null; i++)
+        {
+            scene.Step();
+            var x = ball.Transform.Position.X;
+            enteredAt ??= log.Count("trigger-enter") > 0 ? x : null;
+            leftAt ??= log.Count("trigger-exit") > 0 ? x : null;
+        }
+
+        var step = Speed * scene.Dt;
+        Assert.True(enteredAt is { } e && e + reach >= 0 && e + reach <= 2.5f * step, $"entered at x = {enteredAt}, touches at {-reach}");
+        Assert.True(leftAt is { } l && l - reach >= 0 && l - reach <= 5.5f * step, $"left at x = {leftAt}, parts at {reach}");
+        Assert.Equal(1, log.Count("trigger-enter"));
+        Assert.All(log.Events, ev => Assert.Same(zone, ev.Other));
     }
 
     [Fact]
