@@ -141,6 +141,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             _sphereMesh.Tested = 0;
             _sphereMesh.Dropped = 0;
             _jitter.DynamicTree.EnumerateOverlaps((a, b) => profiler.AddCount($"pairs {PairKind(a, b)}", 1));
+            // Apart, so that the counting shows as itself and not in the section after it.
+            World.ProfileMark("physics: profiler's counts");
         }
 
         _writingTransforms = true;

@@ -9,9 +9,9 @@ namespace TumbleRush.Engine.Physics;
 /// <summary>
 /// Answers the trigger pairs of Jitter2's discrete pass itself when a sphere meets a sphere or a box: an exact overlap
 /// test and the record, instead of Jitter2's MPR with EPA refinement (a ball inside a big trigger volume is a deep
-/// penetration, and EPA ran for every such pair every step only for the filter to throw the contact away). Other
-/// shapes, and the CCD pass (which records a trigger the ball will reach within the step), go on through Jitter2 and
-/// <see cref="ContactFilter"/> as before.
+/// penetration, and EPA ran for every such pair every step only for the filter to throw the contact away). In the CCD
+/// pass (which records a trigger the ball will reach within the step) only the sweeps of a sphere already inside its
+/// volume are left out. Other shapes go on through Jitter2 and <see cref="ContactFilter"/> as before.
 /// </summary>
 internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, PhysicsBody, Collider> triggerOverlap)
 {
@@ -21,9 +21,13 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB)
     {
         if (shapeA.RigidBody.Tag is not PhysicsBody a || shapeB.RigidBody.Tag is not PhysicsBody b || !(a.HasTrigger || b.HasTrigger)
-            || !_available || IsDiscoveringCcd())
+            || !_available)
         {
             return true;
+        }
+        if (IsDiscoveringCcd())
+        {
+            return NeedsSweep(a, shapeA, b, shapeB);
         }
         // The discrete pass orders each pair by shape id before its test and its filter.
         if (shapeB.ShapeId < shapeA.ShapeId)
@@ -56,6 +60,22 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// A sweep of a sphere already inside a trigger volume finds the overlap at time zero, which gives no contact and no
+    /// record; only the sweeps towards a volume the sphere is not yet in can tell anything.
+    /// </summary>
+    private static bool NeedsSweep(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
+    {
+        if (a.ColliderOf(shapeA) is not { } ca || b.ColliderOf(shapeB) is not { } cb || !(ca.IsTrigger || cb.IsTrigger))
+        {
+            return true;
+        }
+        var overlap = false;
+        var tested = Sphere(shapeA, out var centre, out var radius) && Overlaps(shapeB, centre, radius, out overlap)
+            || Sphere(shapeB, out centre, out radius) && Overlaps(shapeA, centre, radius, out overlap);
+        return !(tested && overlap);
     }
 
     private bool IsDiscoveringCcd()

@@ -82,14 +82,18 @@ public class ContactTests
     /// one just past the last.
     /// </summary>
     [Theory]
-    [InlineData("box", 1.5f)]
-    [InlineData("box with its centre moved", 1.5f)]
-    [InlineData("box turned 45°", 1.9142136f)]
-    [InlineData("turned box on a child of a kinematic body", 1.9142136f)]
-    [InlineData("sphere", 1.7f)]
-    [InlineData("sphere with its centre moved", 1.7f)]
-    [InlineData("sphere on a child of a kinematic body", 1.7f)]
-    public void Trigger_volume_reports_the_step_the_ball_reaches_it_and_leaves_it(string volume, float reach)
+    [InlineData("box", 1.5f, 2f)]
+    [InlineData("box with its centre moved", 1.5f, 2f)]
+    [InlineData("box turned 45°", 1.9142136f, 2f)]
+    [InlineData("turned box on a child of a kinematic body", 1.9142136f, 2f)]
+    [InlineData("sphere", 1.7f, 2f)]
+    [InlineData("sphere with its centre moved", 1.7f, 2f)]
+    [InlineData("sphere on a child of a kinematic body", 1.7f, 2f)]
+    // Fast enough for a sweep.
+    [InlineData("box", 1.5f, 12f)]
+    [InlineData("box turned 45°", 1.9142136f, 12f)]
+    [InlineData("sphere with its centre moved", 1.7f, 12f)]
+    public void Trigger_volume_reports_the_step_the_ball_reaches_it_and_leaves_it(string volume, float reach, float speed)
     {
         using var scene = new PhysicsScene();
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
@@ -130,9 +134,7 @@ public class ContactTests
                 zone.AddComponent<SphereCollider>(c => { c.Radius = 1.2f; c.Center = new Vector3(0, -3, 0); c.IsTrigger = true; });
                 break;
         }
-        // Slow enough that the discrete pass, not a sweep, finds the volume.
-        const float Speed = 2f;
-        var ball = scene.Ball(new Vector3(-4.013f, 0, 0), configure: rb => { rb.UseGravity = false; rb.Velocity = new Vector3(Speed, 0, 0); });
+        var ball = scene.Ball(new Vector3(-4.013f, 0, 0), configure: rb => { rb.UseGravity = false; rb.Velocity = new Vector3(speed, 0, 0); });
         var log = ball.GameObject.AddComponent<ContactLog>();
         float? enteredAt = null;
         float? leftAt = null;
@@ -144,8 +146,11 @@ public class ContactTests
             leftAt ??= log.Count("trigger-exit") > 0 ? x : null;
         }
 
-        var step = Speed * scene.Dt;
-        Assert.True(enteredAt is { } e && e + reach >= 0 && e + reach <= 2.5f * step, $"entered at x = {enteredAt}, touches at {-reach}");
+        var step = speed * scene.Dt;
+        // The discrete pass sees the ball in the volume at the start of a step, so the report comes a step after the
+        // touch; above the world's sweep threshold (6 u/s) the sweep reports it in the step that reaches it.
+        var first = speed > 6f ? 0 : step;
+        Assert.True(enteredAt is { } e && e + reach >= first - 0.01f && e + reach <= first + step + 0.01f, $"entered at x = {enteredAt}, touches at {-reach}");
         Assert.True(leftAt is { } l && l - reach >= 0 && l - reach <= 5.5f * step, $"left at x = {leftAt}, parts at {reach}");
         Assert.Equal(1, log.Count("trigger-enter"));
         Assert.All(log.Events, ev => Assert.Same(zone, ev.Other));
