@@ -40,6 +40,7 @@ public static class GameSetup
     /// <summary>Registers everything the scenes need; the same for the window, the headless host and tests.</summary>
     public static void RegisterContent(GameWorld world)
     {
+        Content.Tracks.TrackLibrary.Preheat();
         world.Scenes.Register(BootScene.Name, BootScene.Build);
         Content.Scenes.Demo.DemoScene.Register(world, FirstScene);
         SkinMaterials.Register(world);
