@@ -17,13 +17,15 @@ public sealed class FrameRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly TextBacking _textBacking = new();
+    private readonly TextLineCache _textLines;
     private readonly RainOverlay _rain;
 
     public FrameRenderer(string fontFolder = FontSet.FontFolder)
     {
         _scene = new SceneRenderer(_textures);
         _fonts = new FontSet(fontFolder);
-        _ui = new UiRenderer(_fonts, _textures, _textBacking);
+        _textLines = new TextLineCache(_textBacking);
+        _ui = new UiRenderer(_fonts, _textures, _textLines);
         _rain = new RainOverlay(_textures);
     }
 
@@ -47,6 +49,7 @@ public sealed class FrameRenderer : IDisposable
     {
         Stats.Reset();
         Rl.BeginDrawing();
+        _textLines.BakePending();
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         var cameras = world.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToList();
@@ -87,11 +90,13 @@ public sealed class FrameRenderer : IDisposable
         _scene.EndFrame();
         _textures.EndFrame();
         _textBacking.EndFrame();
+        _textLines.EndFrame();
     }
 
     public void Dispose()
     {
         _scene.Dispose();
+        _textLines.Dispose();
         _textBacking.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

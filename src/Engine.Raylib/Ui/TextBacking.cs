@@ -47,26 +47,11 @@ internal sealed unsafe class TextBacking : IDisposable
     public bool Draw(Font font, string line, Vector2 pos, float size, float spacing, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
         (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
     {
-        if (font.Glyphs == null || font.Recs == null)
+        if (Find(font, size, outline, shadow) is not { } atlas)
         {
             return false;
         }
         var width = MathF.Max(1, outline.Width);
-        var style = new Style(font.Texture.Id, Quarter(size), outline.Color.ToRaylib(), Quarter(width),
-            shadow?.Color.ToRaylib() ?? default, Quarter(shadow?.Offset.X ?? 0), Quarter(shadow?.Offset.Y ?? 0));
-        if (!_atlases.TryGetValue(style, out var atlas))
-        {
-            var reach = width + MathF.Max(MathF.Abs(shadow?.Offset.X ?? 0), MathF.Abs(shadow?.Offset.Y ?? 0));
-            var margin = (int)MathF.Ceiling(reach) + 2;
-            if (size + 2 * margin > AtlasSize / 2)
-            {
-                return false;
-            }
-            atlas = new Atlas(Create(), margin);
-            _atlases[style] = atlas;
-        }
-        atlas.LastUsed = _frame;
-
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
         var x = 0f;
@@ -92,6 +77,60 @@ internal sealed unsafe class TextBacking : IDisposable
         }
         Rl.EndBlendMode();
         return true;
+    }
+
+    /// <summary>
+    /// Bakes every glyph of <paramref name="line"/> that is not baked yet, without drawing, so that a later
+    /// <see cref="Draw"/> of it binds no render target; the margin around each glyph, or null when this text
+    /// cannot be baked.
+    /// </summary>
+    public int? Prepare(Font font, string line, float size, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
+        (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
+    {
+        if (Find(font, size, outline, shadow) is not { } atlas)
+        {
+            return null;
+        }
+        var width = MathF.Max(1, outline.Width);
+        var scale = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var index = Rl.GetGlyphIndex(font, rune.Value);
+            var rec = font.Recs[index];
+            if (rune.Value != ' ' && rune.Value != '\t'
+                && Cell(atlas, font, index, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale, outline.Color.ToRaylib(), width, shadow) is null)
+            {
+                return null;
+            }
+        }
+        Rl.EndBlendMode();
+        return atlas.Margin;
+    }
+
+    private Atlas? Find(Font font, float size, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
+        (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
+    {
+        if (font.Glyphs == null || font.Recs == null)
+        {
+            return null;
+        }
+        var width = MathF.Max(1, outline.Width);
+        var style = new Style(font.Texture.Id, Quarter(size), outline.Color.ToRaylib(), Quarter(width),
+            shadow?.Color.ToRaylib() ?? default, Quarter(shadow?.Offset.X ?? 0), Quarter(shadow?.Offset.Y ?? 0));
+        if (!_atlases.TryGetValue(style, out var atlas))
+        {
+            var reach = width + MathF.Max(MathF.Abs(shadow?.Offset.X ?? 0), MathF.Abs(shadow?.Offset.Y ?? 0));
+            var margin = (int)MathF.Ceiling(reach) + 2;
+            if (size + 2 * margin > AtlasSize / 2)
+            {
+                return null;
+            }
+            atlas = new Atlas(Create(), margin);
+            _atlases[style] = atlas;
+        }
+        atlas.LastUsed = _frame;
+        return atlas;
     }
 
     /// <summary>Frees the atlases of styles nobody drew for a while (a resized window changes every size).</summary>

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>Draws the laid-out canvases and the immediate-mode labels over the 3D view.</summary>
-internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextBacking backing)
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineCache textLines)
 {
     public void Draw(GameWorld world)
     {
@@ -139,26 +139,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextBacki
         var lineHeight = size * (1 + lineSpacing);
         foreach (var (line, pos) in TextLayout.Place(font, lines, size, lineHeight, rect, align))
         {
-            if (outline is { } backed && backing.Draw(font, line, pos, size, spacing, backed, shadow))
-            {
-                Rl.DrawTextEx(font, line, pos, size, spacing, color.ToRaylib());
-                continue;
-            }
-            if (shadow is { } s)
-            {
-                Rl.DrawTextEx(font, line, pos + s.Offset, size, spacing, s.Color.ToRaylib());
-            }
-            if (outline is { } o)
-            {
-                var w = MathF.Max(1, o.Width);
-                var oc = o.Color.ToRaylib();
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * MathF.PI / 4;
-                    Rl.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, oc);
-                }
-            }
-            Rl.DrawTextEx(font, line, pos, size, spacing, color.ToRaylib());
+            textLines.Draw(font, line, pos, size, spacing, color, outline, shadow);
         }
     }
 
