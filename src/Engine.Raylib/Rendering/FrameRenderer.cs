@@ -18,6 +18,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly TextBacking _textBacking = new();
     private readonly TextLineCache _textLines;
+    private readonly TextLayoutCache _textLayouts = new();
     private readonly RainOverlay _rain;
 
     public FrameRenderer(string fontFolder = FontSet.FontFolder)
@@ -25,7 +26,7 @@ public sealed class FrameRenderer : IDisposable
         _scene = new SceneRenderer(_textures);
         _fonts = new FontSet(fontFolder);
         _textLines = new TextLineCache(_textBacking);
-        _ui = new UiRenderer(_fonts, _textures, _textLines);
+        _ui = new UiRenderer(_fonts, _textures, _textLines, _textLayouts);
         _rain = new RainOverlay(_textures);
     }
 
@@ -91,6 +92,7 @@ public sealed class FrameRenderer : IDisposable
         _textures.EndFrame();
         _textBacking.EndFrame();
         _textLines.EndFrame();
+        _textLayouts.EndFrame();
     }
 
     public void Dispose()

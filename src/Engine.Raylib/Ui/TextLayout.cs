@@ -44,7 +44,11 @@ internal static class TextLayout
     public static float Spacing(float size) => size / 64f;
 
     /// <summary>Top-left of each line inside <paramref name="rect"/>.</summary>
-    public static IEnumerable<(string Line, Vector2 Position)> Place(Font font, List<string> lines, float size, float lineHeight, ScreenRect rect, TextAlign align)
+    public static IEnumerable<(string Line, Vector2 Position)> Place(Font font, List<string> lines, float size, float lineHeight, ScreenRect rect, TextAlign align) =>
+        Place(lines, [.. lines.Select(l => Measure(font, l, size))], size, lineHeight, rect, align);
+
+    /// <summary>As above, with each line's width measured already.</summary>
+    public static IEnumerable<(string Line, Vector2 Position)> Place(List<string> lines, float[] widths, float size, float lineHeight, ScreenRect rect, TextAlign align)
     {
         var total = lines.Count * lineHeight - (lineHeight - size);
         var column = (int)align % 3;
@@ -55,9 +59,10 @@ internal static class TextLayout
             1 => rect.Y + (rect.Height - total) / 2,
             _ => rect.Bottom - total,
         };
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var w = Measure(font, line, size);
+            var line = lines[i];
+            var w = widths[i];
             var x = column switch
             {
                 0 => rect.X,

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>Draws the laid-out canvases and the immediate-mode labels over the 3D view.</summary>
-internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineCache textLines)
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineCache textLines, TextLayoutCache layouts)
 {
     public void Draw(GameWorld world)
     {
@@ -135,9 +135,9 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         }
         var font = fonts.For(bold);
         var spacing = TextLayout.Spacing(size);
-        var lines = TextLayout.Lines(font, text, size, rect.Width, wrap);
+        var (lines, widths) = layouts.Get(font, text, size, rect.Width, wrap);
         var lineHeight = size * (1 + lineSpacing);
-        foreach (var (line, pos) in TextLayout.Place(font, lines, size, lineHeight, rect, align))
+        foreach (var (line, pos) in TextLayout.Place(lines, widths, size, lineHeight, rect, align))
         {
             textLines.Draw(font, line, pos, size, spacing, color, outline, shadow);
         }
