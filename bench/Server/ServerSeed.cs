@@ -21,6 +21,9 @@ public static class ServerSeed
         return [.. keys];
     }
 
+    /// <summary>The guest code the user with key <paramref name="key"/> signs in with.</summary>
+    public static string Code(int key) => $"I{10_000_000_000_000L + key}";
+
     // Best times spread over a track's gold time and 1.8 times it.
     private static int BestMs(Random r, int track) => (int)((28 + (4 * track)) * 1000 * (1 + (r.NextDouble() * 0.8)));
 
@@ -35,7 +38,7 @@ public static class ServerSeed
         var random = new Random(7);
         foreach (var k in keys)
         {
-            Run(user, k, $"I{10_000_000_000_000L + k}");
+            Run(user, k, Code(k));
             for (var t = 1; t <= Tracks; t++)
             {
                 Run(star, k, t, random.Next(0, 4));
@@ -59,7 +62,7 @@ public static class ServerSeed
         {
             foreach (var k in keys)
             {
-                await w.WriteRowAsync(default, k, $"I{10_000_000_000_000L + k}", 100000L, 0L);
+                await w.WriteRowAsync(default, k, Code(k), 100000L, 0L);
             }
             await w.CompleteAsync();
         }

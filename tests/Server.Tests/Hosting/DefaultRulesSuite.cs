@@ -29,6 +29,36 @@ public abstract class DefaultRulesSuite(ServerFixture fixture)
     }
 
     [StoreFact]
+    public async Task Bursts_of_awards_to_many_users_keep_each_users_twelve_and_answer_each_request()
+    {
+        var s = await fixture.GetAsync();
+        var users = await Task.WhenAll(Enumerable.Range(0, 24).Select(_ => s.NewUserAsync()));
+        // 16 awards for each user, shuffled together with zero awards and awards to users that do not exist.
+        var calls = users.SelectMany((u, i) => Enumerable.Range(0, 16).Select(j => (User: u, Coins: 1 + ((i * 16) + j) % 159)))
+            .Concat(users.Select(u => (User: u, Coins: 0)))
+            .Concat(Enumerable.Range(1, 24).Select(i => (User: (int.MaxValue - i).ToString(System.Globalization.CultureInfo.InvariantCulture), Coins: 10)))
+            .OrderBy(_ => Random.Shared.Next()).ToArray();
+        var replies = await Task.WhenAll(calls.Select(c =>
+            s.BodyAsync("actualizar_monedas.php", ("usu_pk", c.User), ("monedas", c.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
+
+        var answered = calls.Zip(replies, (c, r) => (c.User, c.Coins, Reply: r)).ToList();
+        Assert.All(answered.Where(a => !users.Contains(a.User)), a => Assert.Equal("-1", a.Reply));
+        Assert.All(answered.Where(a => a.Coins == 0), a => Assert.Equal("0", a.Reply));
+        foreach (var user in users)
+        {
+            var mine = answered.Where(a => a.User == user && a.Coins > 0).ToList();
+            Assert.Equal(12, mine.Count(a => a.Reply == "0"));
+            Assert.Equal(4, mine.Count(a => a.Reply == "-7"));
+            var added = mine.Where(a => a.Reply == "0").Sum(a => a.Coins);
+            Assert.Equal(added.ToString(System.Globalization.CultureInfo.InvariantCulture), (await s.RecordAsync(user))[2]);
+            var ledger = await s.Store.GetLedgerAsync(int.Parse(user, System.Globalization.CultureInfo.InvariantCulture), default);
+            Assert.Equal(12, ledger.Count);
+            Assert.Equal(added, ledger[^1].BalanceAfter);
+            Assert.True(ledger.Zip(ledger.Skip(1)).All(p => p.Second.BalanceAfter == p.First.BalanceAfter + p.Second.Delta));
+        }
+    }
+
+    [StoreFact]
     public async Task Awards_refused_alongside_accepted_ones_and_a_refused_purchase_leave_a_ledger_that_explains_the_balance()
     {
         var s = await fixture.GetAsync();

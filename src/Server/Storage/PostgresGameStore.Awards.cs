@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Npgsql;
+using NpgsqlTypes;
+using TumbleRush.Server.Validation;
+
+namespace TumbleRush.Server.Storage;
+
+/// <summary>
+/// Coin awards in group commits. An award that finds fewer than <see cref="DefaultMaxAwardBatchesInFlight"/> batches
+/// running starts one itself and carries every award queued meanwhile (up to <see cref="MaxAwardBatch"/>) in
+/// one statement, committed on its own; when that commit is done each request gets its own result code, and the
+/// same caller goes on with the awards that queued up during it. So a lone award costs one round trip as before,
+/// and under load the awards that pile up share statements and commits.
+/// </summary>
+public sealed partial class PostgresGameStore
+{
+    /// <summary>Also the most connections the batches hold, besides the store's own pool.</summary>
+    public const int DefaultMaxAwardBatchesInFlight = 16;
+
+    public const int MaxAwardBatch = 256;
+
+    private readonly ConcurrentQueue<PendingAward> _awards = new();
+    private readonly NpgsqlDataSource _awardSource;
+    private readonly int _maxBatchesInFlight;
+    private int _batchesInFlight;
+    private volatile bool _stopping;
+    private long _awardBatches;
+    private long _awardRequests;
+    private long _awardTicks;
+
+    /// <summary>Award batches written so far, the requests they carried, and the time their statements took.</summary>
+    public AwardCounters AwardCounters => new(Interlocked.Read(ref _awardBatches), Interlocked.Read(ref _awardRequests),
+        TimeSpan.FromTicks(Interlocked.Read(ref _awardTicks)));
+
+    /// <summary>
+    /// The batches' own connections. They run the award statement alone, on a plan made once: left to choose,
+    /// the server plans it afresh for every small batch (its arrays' sizes change the estimates), and the
+    /// planning costs more than running it.
+    /// </summary>
+    private static NpgsqlDataSource AwardSource(NpgsqlConnectionStringBuilder store, int batchesInFlight)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(store.ConnectionString);
+        builder.Options = $"{builder.Options} -c plan_cache_mode=force_generic_plan".Trim();
+        builder.MaxPoolSize = batchesInFlight;
+        builder.MinPoolSize = Math.Min(builder.MinPoolSize, batchesInFlight);
+        return NpgsqlDataSource.Create(builder);
+    }
+
+    /// <summary>Once queued, an award is carried out: its answer comes only after the commit that holds it.</summary>
+    public override Task<int> AwardCoinsAsync(int user, int coins, AwardLimits limits, CancellationToken ct)
+    {
+        ct.ThrowIfCancellationRequested();
+        if (_stopping)
+        {
+            throw new ObjectDisposedException(nameof(PostgresGameStore));
+        }
+        var pending = new PendingAward(user, coins, limits.PerMinute);
+        _awards.Enqueue(pending);
+        StartBatchIfFree();
+        return pending.Done.Task;
+    }
+
+    private void StartBatchIfFree()
+    {
+        while (!_awards.IsEmpty)
+        {
+            var running = Volatile.Read(ref _batchesInFlight);
+            if (running >= _maxBatchesInFlight)
+            {
+                return; // a running batch takes the queue when it is done
+            }
+            if (Interlocked.CompareExchange(ref _batchesInFlight, running + 1, running) == running)
+            {
+                // The batch serves many requests: it must not carry the starting request's context along.
+                using (ExecutionContext.SuppressFlow())
+                {
+                    _ = RunBatchesAsync();
+                }
+                return;
+            }
+        }
+    }
+
+    /// <summary>Writes batches from the queue until it is empty; never throws (a failure is each request's answer).</summary>
+    private async Task RunBatchesAsync()
+    {
+        var batch = new List<PendingAward>();
+        try
+        {
+            while (true)
+            {
+                batch.Clear();
+                while (batch.Count < MaxAwardBatch && _awards.TryDequeue(out var next))
+                {
+                    batch.Add(next);
+                }
+                if (batch.Count == 0)
+                {
+                    break;
+                }
+                await WriteBatchAsync(batch);
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _batchesInFlight);
+        }
+        StartBatchIfFree(); // an award queued after the last look, while every batch was still running
+    }
+
+    private async Task WriteBatchAsync(List<PendingAward> batch)
+    {
+        int[] codes;
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            codes = await WriteAwardsAsync(batch);
+        }
+        catch (Exception e)
+        {
+            // The statement is its own transaction: it failed as a whole, and every request in it says so.
+            foreach (var p in batch)
+            {
+                p.Done.TrySetException(e);
+            }
+            return;
+        }
+        Interlocked.Add(ref _awardTicks, Stopwatch.GetElapsedTime(started).Ticks);
+        Interlocked.Increment(ref _awardBatches);
+        Interlocked.Add(ref _awardRequests, batch.Count);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            batch[i].Done.TrySetResult(codes[i]);
+        }
+    }
+
+    /// <summary>The result codes of the batch, in its order, read only once the statement has committed.</summary>
+    private async Task<int[]> WriteAwardsAsync(List<PendingAward> batch)
+    {
+        var now = NowMs();
+        await using var conn = await _awardSource.OpenConnectionAsync();
+        await using var cmd = new NpgsqlCommand(AwardBatchSql, conn);
+        cmd.Parameters.Add(new NpgsqlParameter<int[]>("users", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. batch.Select(p => p.User)] });
+        cmd.Parameters.Add(new NpgsqlParameter<long[]>("coins", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { TypedValue = [.. batch.Select(p => (long)p.Coins)] });
+        cmd.Parameters.Add(new NpgsqlParameter<int[]>("limits", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. batch.Select(p => p.PerMinute)] });
+        cmd.Parameters.Add(new NpgsqlParameter<long>("now", NpgsqlDbType.Bigint) { TypedValue = now });
+        cmd.Parameters.Add(new NpgsqlParameter<long>("since", NpgsqlDbType.Bigint) { TypedValue = now - 60_000 });
+        cmd.Parameters.Add(new NpgsqlParameter<string>("reason", NpgsqlDbType.Text) { TypedValue = AwardReason });
+        var codes = new int[batch.Count];
+        await using (var reader = await cmd.ExecuteReaderAsync())
+        {
+            for (var i = 0; i < codes.Length; i++)
+            {
+                if (!await reader.ReadAsync())
+                {
+                    throw new InvalidOperationException($"award batch answered {i} of {codes.Length} rows");
+                }
+                codes[i] = reader.GetInt32(0);
+            }
+        }
+        return codes;
+    }
+
+    /// <summary>
+    /// The whole batch as one statement. The users' rows are locked in key order (so two batches never wait
+    /// for each other in a circle) and read at their latest version; then each user's awards are decided one
+    /// after another in arrival order, each against the balance and the recent awards the earlier ones left:
+    /// a zero award only checks the user exists, a user with its minute's awards used is refused as too
+    /// frequent, a balance that would leave its range as out of range. The rows are written once per user,
+    /// the ledger gets a row per award added, and an award whose user has no row answers unknown user.
+    /// </summary>
+    private static readonly string AwardBatchSql = $"""
+        WITH RECURSIVE
+        input AS MATERIALIZED (
+            SELECT i.usu_pk, i.coins, i.per_minute, i.ord, row_number() OVER (PARTITION BY i.usu_pk ORDER BY i.ord) AS n
+            FROM unnest(@users, @coins, @limits) WITH ORDINALITY AS i (usu_pk, coins, per_minute, ord)),
+        locked AS MATERIALIZED (
+            SELECT usu_pk, coins, cardinality(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since)) AS recent
+            FROM users WHERE usu_pk = ANY (@users) ORDER BY usu_pk FOR UPDATE),
+        steps (usu_pk, n, ord, delta, code, balance, recent, added) AS (
+            SELECT usu_pk, 0::bigint, 0::bigint, 0::bigint, 0, coins, recent, 0 FROM locked
+            UNION ALL
+            SELECT s.usu_pk, x.n, x.ord, x.coins, d.code,
+                s.balance + CASE WHEN d.adds THEN x.coins ELSE 0 END,
+                s.recent + CASE WHEN d.adds THEN 1 ELSE 0 END,
+                s.added + CASE WHEN d.adds THEN 1 ELSE 0 END
+            FROM steps AS s
+            JOIN input AS x ON x.usu_pk = s.usu_pk AND x.n = s.n + 1
+            CROSS JOIN LATERAL (SELECT c.code, c.code = 0 AND x.coins <> 0 AS adds FROM (SELECT CASE
+                WHEN x.coins = 0 THEN 0
+                WHEN s.recent >= x.per_minute THEN {ResultCode.TooFrequent}
+                WHEN s.balance + x.coins NOT BETWEEN 0 AND 2147483647 THEN {ResultCode.OutOfRange}
+                ELSE 0 END AS code) AS c) AS d),
+        final AS (
+            SELECT DISTINCT ON (usu_pk) usu_pk, balance, added FROM steps ORDER BY usu_pk, n DESC),
+        changed AS (
+            UPDATE users AS u SET coins = f.balance,
+                recent_awards = ARRAY(SELECT t FROM unnest(u.recent_awards) AS t WHERE t > @since) || array_fill(@now, ARRAY[f.added])
+            FROM final AS f WHERE u.usu_pk = f.usu_pk AND f.added > 0),
+        logged AS (
+            INSERT INTO coin_ledger (usu_pk, delta, reason, balance_after, at_ms)
+            SELECT usu_pk, delta, @reason, balance, @now FROM steps WHERE n > 0 AND code = 0 AND delta <> 0 ORDER BY ord)
+        SELECT COALESCE(s.code, {ResultCode.UnknownUser}) FROM input AS i LEFT JOIN steps AS s ON s.ord = i.ord AND s.n > 0 ORDER BY i.ord
+        """;
+
+    /// <summary>Refuses new awards and waits for the queued ones to be written.</summary>
+    private async ValueTask StopAwardBatchesAsync()
+    {
+        _stopping = true;
+        while (Volatile.Read(ref _batchesInFlight) > 0 || !_awards.IsEmpty)
+        {
+            StartBatchIfFree();
+            await Task.Delay(10);
+        }
+    }
+
+    private sealed class PendingAward(int user, int coins, int perMinute)
+    {
+        public int User { get; } = user;
+
+        public int Coins { get; } = coins;
+
+        public int PerMinute { get; } = perMinute;
+
+        /// <summary>
+        /// Completed by the batch, which runs each request's continuation in turn up to its next wait (its reply
+        /// being written): on a busy machine a hop through the thread pool per request cost more than that.
+        /// </summary>
+        public TaskCompletionSource<int> Done { get; } = new();
+    }
+}
+
+/// <summary>Totals of the PostgreSQL award flushers since start.</summary>
+public sealed record AwardCounters(long Batches, long Requests, TimeSpan Statements);
