@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Dapper;
 using Npgsql;
 using NpgsqlTypes;
 using TumbleRush.Server.Validation;
@@ -10,8 +11,9 @@ namespace TumbleRush.Server.Storage;
 /// Coin awards in group commits. An award that finds fewer than <see cref="DefaultMaxAwardBatchesInFlight"/> batches
 /// running starts one itself and carries every award queued meanwhile (up to <see cref="MaxAwardBatch"/>) in
 /// one statement, committed on its own; when that commit is done each request gets its own result code, and the
-/// same caller goes on with the awards that queued up during it. So a lone award costs one round trip as before,
-/// and under load the awards that pile up share statements and commits.
+/// same caller goes on with the awards that queued up during it. A lone award runs a statement of its own, which
+/// costs the database less than the batch statement does for one award; under load the awards that pile up
+/// share statements and commits.
 /// </summary>
 public sealed partial class PostgresGameStore
 {
@@ -115,7 +117,7 @@ public sealed partial class PostgresGameStore
         var started = Stopwatch.GetTimestamp();
         try
         {
-            codes = await WriteAwardsAsync(batch);
+            codes = batch.Count == 1 ? [await WriteAwardAsync(batch[0])] : await WriteAwardsAsync(batch);
         }
         catch (Exception e)
         {
@@ -134,6 +136,46 @@ public sealed partial class PostgresGameStore
             batch[i].Done.TrySetResult(codes[i]);
         }
     }
+
+    /// <summary>
+    /// One award in one statement on the user's row, which carries the times of its awards of the last minute;
+    /// the reason for a refusal is looked up only when it refuses.
+    /// </summary>
+    private async Task<int> WriteAwardAsync(PendingAward award)
+    {
+        await using var conn = await _awardSource.OpenConnectionAsync();
+        var (user, coins) = (award.User, (long)award.Coins);
+        var now = NowMs();
+        var since = now - 60_000;
+        if (coins != 0 && await conn.ExecuteScalarAsync<long?>(AwardOneSql,
+            new { user, coins, since, now, reason = AwardReason, limit = award.PerMinute }) is not null)
+        {
+            return ResultCode.Ok;
+        }
+        var recent = await conn.ExecuteScalarAsync<long?>($"SELECT {RecentOnRow} FROM users WHERE usu_pk = @user", new { user, since });
+        return recent switch
+        {
+            null => ResultCode.UnknownUser,
+            _ when coins == 0 => ResultCode.Ok,
+            _ when recent >= award.PerMinute => ResultCode.TooFrequent,
+            _ => ResultCode.OutOfRange,
+        };
+    }
+
+    /// <summary>The user row's awards after @since.</summary>
+    private const string RecentOnRow = "cardinality(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since))";
+
+    private const string AwardOneSql = $"""
+        WITH changed AS (
+            UPDATE users SET coins = coins + @coins,
+                recent_awards = array_append(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since), @now)
+            WHERE usu_pk = @user AND {RecentOnRow} < @limit AND coins + @coins BETWEEN 0 AND 2147483647
+            RETURNING coins),
+        logged AS (
+            INSERT INTO coin_ledger (usu_pk, delta, reason, balance_after, at_ms)
+            SELECT @user, @coins, @reason, coins, @now FROM changed)
+        SELECT coins FROM changed
+        """;
 
     /// <summary>The result codes of the batch, in its order, read only once the statement has committed.</summary>
     private async Task<int[]> WriteAwardsAsync(List<PendingAward> batch)
