@@ -30,7 +30,7 @@ public sealed class RaceBenchmark : IBenchmark
         _track = int.TryParse(args.SkipWhile(a => a != "--track").Skip(1).FirstOrDefault(), out var t) ? t : 3;
         if (args.Contains("--profile"))
         {
-            Profile(ball);
+            Profile(ball, args);
             return 0;
         }
         if (args.Contains("--check"))
@@ -69,8 +69,11 @@ public sealed class RaceBenchmark : IBenchmark
         return runs.All(r => r.Finished) ? 0 : 1;
     }
 
-    /// <summary>One race with the world's profiler on: time and allocations per frame by phase, system and component type.</summary>
-    private static void Profile(int ball)
+    /// <summary>
+    /// One race with the world's profiler on: time and allocations per frame by phase, system and component type; with
+    /// --allocations, the runtime's allocation samples by type instead (the profiler off).
+    /// </summary>
+    private static void Profile(int ball, string[] args)
     {
         using (var idle = new HeadlessHost(new WorldOptions { Log = new MemoryLog() }))
         {
@@ -83,8 +86,14 @@ public sealed class RaceBenchmark : IBenchmark
         var run = HeadlessRace.Start(host, Request(ball), seed: 1);
         host.Step(60);
         var profiler = new FrameProfiler();
-        host.World.Profiler = profiler;
+        host.World.Profiler = args.Contains("--allocations") ? null : profiler;
+        using var allocations = args.Contains("--allocations") ? new AllocationSampler() : null;
         var frames = HeadlessRace.StepToEnd(host, run);
+        if (allocations is not null)
+        {
+            allocations.Print(frames);
+            return;
+        }
         Print($"race frame ({_mode}, track {_track}, ball {ball}), {frames} frames after the first second", profiler, frames);
     }
 

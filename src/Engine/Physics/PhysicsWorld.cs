@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     private static extern float JitterBroadphaseDt(World world);
 
     /// <summary>What a pair in Jitter2's list joins, for the profiler: motion, shape and trigger of each side.</summary>
-    private static string PairKind(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    internal static string PairKind(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
     {
         static string Side(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape s
             ? $"{s.RigidBody.MotionType.ToString().ToLowerInvariant()} {s.GetType().Name.Replace("Shape", "", StringComparison.Ordinal).ToLowerInvariant()}"

@@ -95,7 +95,12 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         };
         if (sphere?.RigidBody is not { } body || triangle?.RigidBody is not { MotionType: MotionType.Static })
         {
-            return Triggers is null || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || Triggers.Filter(a, b);
+            var pass = Triggers is null || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || Triggers.Filter(a, b);
+            if (pass && _owner.Profiler is { } profiler)
+            {
+                profiler.AddCount($"{(Triggers?.IsDiscoveringCcd() == true ? "sweeps" : "discrete tests")} {PhysicsWorld.PairKind(proxyA, proxyB)}", 1);
+            }
+            return pass;
         }
         Tested++;
         if (NeedsSweep(body.Data.Position, body.Data.Velocity, sphere.Radius, triangle))
@@ -138,6 +143,10 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     private void OnPreStep(TimeStep step)
     {
         _dt = step.StepDt;
+        if (Triggers is not null)
+        {
+            Triggers.StepDt = step.StepDt;
+        }
         _sweeping = true;
         _spheres.Clear();
         // Awake bodies only: a sleeping sphere's pairs with static triangles are skipped anyway (neither side is awake),
@@ -164,41 +173,52 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         }
     }
 
-    /// <summary>The discrete pass for one sphere against the static triangles whose boxes overlap its own.</summary>
+    private readonly record struct Contact(TriangleShape Triangle, JVector OnSphere, JVector OnTriangle, JVector Normal, float Penetration);
+
+    private readonly List<Contact> _touching = [];
+
+    /// <summary>
+    /// The discrete pass for one sphere against the static triangles whose boxes overlap its own. Only the few that
+    /// touch are put in shape order (as a pair list would give them) before they are filtered and registered.
+    /// </summary>
     private void Detect(SphereShape sphere)
     {
         _candidates.Items.Clear();
         _world.DynamicTree.Query(ref _candidates, sphere.WorldBoundingBox);
-        var items = _candidates.Items;
-        items.Sort(static (x, y) => x.ShapeId.CompareTo(y.ShapeId));
-        foreach (var triangle in items)
+        _touching.Clear();
+        foreach (var triangle in _candidates.Items)
         {
-            RigidBodyShape a = sphere;
-            RigidBodyShape b = triangle;
-            if (b.ShapeId < a.ShapeId)
-            {
-                (a, b) = (b, a);
-            }
-            var bodyA = a.RigidBody;
-            var bodyB = b.RigidBody;
-            ref var dataA = ref bodyA.Data;
-            ref var dataB = ref bodyB.Data;
+            ref var dataA = ref sphere.RigidBody.Data;
+            ref var dataB = ref triangle.RigidBody.Data;
             if ((!dataA.IsActive && !dataB.IsActive) || (dataA.MotionType != MotionType.Dynamic && dataB.MotionType != MotionType.Dynamic))
             {
                 continue;
             }
-            if (!Touch(sphere, triangle, out var pointA, out var pointB, out var normal, out var penetration))
+            if (Touch(sphere, triangle, out var onSphere, out var onTriangle, out var normal, out var penetration))
             {
-                continue;
+                _touching.Add(new Contact(triangle, onSphere, onTriangle, normal, penetration));
             }
-            if (a != sphere)
+        }
+        if (_touching.Count > 1)
+        {
+            _touching.Sort(static (x, y) => x.Triangle.ShapeId.CompareTo(y.Triangle.ShapeId));
+        }
+        foreach (var contact in _touching)
+        {
+            RigidBodyShape a = sphere;
+            RigidBodyShape b = contact.Triangle;
+            var (pointA, pointB, normal, penetration) = (contact.OnSphere, contact.OnTriangle, contact.Normal, contact.Penetration);
+            if (b.ShapeId < a.ShapeId)
             {
+                (a, b) = (b, a);
                 (pointA, pointB, normal) = (pointB, pointA, -normal);
             }
             if (!_filter.Filter(a, b, ref pointA, ref pointB, ref normal, ref penetration))
             {
                 continue;
             }
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
             if (_world.EnableAuxiliaryContactPoints)
             {
                 var manifold = default(CollisionManifold);

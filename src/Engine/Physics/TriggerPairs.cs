@@ -10,8 +10,8 @@ namespace TumbleRush.Engine.Physics;
 /// Answers the trigger pairs of Jitter2's discrete pass itself when a sphere meets a sphere or a box: an exact overlap
 /// test and the record, instead of Jitter2's MPR with EPA refinement (a ball inside a big trigger volume is a deep
 /// penetration, and EPA ran for every such pair every step only for the filter to throw the contact away). In the CCD
-/// pass (which records a trigger the ball will reach within the step) only the sweeps of a sphere already inside its
-/// volume are left out. Other shapes go on through Jitter2 and <see cref="ContactFilter"/> as before.
+/// pass (which records a trigger the ball will reach within the step) the sweeps of a sphere already inside its volume
+/// or out of its reach within the step are left out. Other shapes go on through Jitter2 and <see cref="ContactFilter"/> as before.
 /// </summary>
 internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, PhysicsBody, Collider> triggerOverlap)
 {
@@ -50,8 +50,8 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
         {
             return true;
         }
-        if (Sphere(shapeA, out var centre, out var radius) && Overlaps(shapeB, centre, radius, out var overlap)
-            || Sphere(shapeB, out centre, out radius) && Overlaps(shapeA, centre, radius, out overlap))
+        if (Sphere(shapeA, out var centre, out var radius) && Overlaps(shapeB, centre, radius, out var overlap, out _)
+            || Sphere(shapeB, out centre, out radius) && Overlaps(shapeA, centre, radius, out overlap, out _))
         {
             if (overlap)
             {
@@ -64,21 +64,42 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
 
     /// <summary>
     /// A sweep of a sphere already inside a trigger volume finds the overlap at time zero, which gives no contact and no
-    /// record; only the sweeps towards a volume the sphere is not yet in can tell anything.
+    /// record; a ball that cannot reach a still volume within the step gets no hit either. Only the sweeps towards a
+    /// volume within reach can tell anything.
     /// </summary>
-    private static bool NeedsSweep(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
+    private bool NeedsSweep(PhysicsBody a, RigidBodyShape shapeA, PhysicsBody b, RigidBodyShape shapeB)
     {
         if (a.ColliderOf(shapeA) is not { } ca || b.ColliderOf(shapeB) is not { } cb || !(ca.IsTrigger || cb.IsTrigger))
         {
             return true;
         }
-        var overlap = false;
-        var tested = Sphere(shapeA, out var centre, out var radius) && Overlaps(shapeB, centre, radius, out overlap)
-            || Sphere(shapeB, out centre, out radius) && Overlaps(shapeA, centre, radius, out overlap);
-        return !(tested && overlap);
+        var (sphere, other) = (shapeA, shapeB);
+        if (!Sphere(sphere, out var centre, out var radius) || !Overlaps(other, centre, radius, out var overlap, out var gap))
+        {
+            (sphere, other) = (shapeB, shapeA);
+            if (!Sphere(sphere, out centre, out radius) || !Overlaps(other, centre, radius, out overlap, out gap))
+            {
+                return true;
+            }
+        }
+        if (overlap)
+        {
+            return false;
+        }
+        // A plain sphere's surface moves with its centre whatever its spin; the volume must stand still.
+        ref var moving = ref sphere.RigidBody.Data;
+        return !(sphere is SphereShape && other.RigidBody.Data.MotionType == MotionType.Static
+            && gap > moving.Velocity.Length() * StepDt + Slack);
     }
 
-    private bool IsDiscoveringCcd()
+    // Slack on a sweep's reach (float error, the sweep's own tolerance).
+    private const float Slack = 0.02f;
+
+    /// <summary>The step being taken (set before each step).</summary>
+    public float StepDt { get; set; } = 1f / 60f;
+
+    /// <summary>Jitter2 is in its CCD pass (false where that cannot be read).</summary>
+    internal bool IsDiscoveringCcd()
     {
         try
         {
@@ -115,13 +136,18 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
         }
     }
 
-    /// <summary>Whether a sphere overlaps <paramref name="shape"/> (false when the shape is not a sphere or a box this can test).</summary>
-    private static bool Overlaps(RigidBodyShape shape, in JVector centre, float radius, out bool overlap)
+    /// <summary>
+    /// Whether a sphere overlaps <paramref name="shape"/>, and the gap between their surfaces (the test is false when the
+    /// shape is not a sphere or a box this can test).
+    /// </summary>
+    private static bool Overlaps(RigidBodyShape shape, in JVector centre, float radius, out bool overlap, out float gap)
     {
         ref var data = ref shape.RigidBody.Data;
         var inner = shape;
         var offset = JVector.Zero;
         var turn = JMatrix.Identity;
+        overlap = false;
+        gap = 0;
         if (shape is TransformedShape t)
         {
             inner = t.OriginalShape;
@@ -129,7 +155,6 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
             turn = t.Transformation;
             if (!IsRotation(turn))
             {
-                overlap = false;
                 return false;
             }
         }
@@ -139,15 +164,18 @@ internal sealed class TriggerPairs(World world, Action<PhysicsBody, Collider, Ph
         {
             case SphereShape s:
                 var reach = s.Radius + radius;
-                overlap = local.LengthSquared() < reach * reach;
+                var d2 = local.LengthSquared();
+                overlap = d2 < reach * reach;
+                gap = MathF.Sqrt(d2) - reach;
                 return true;
             case BoxShape box:
                 var half = box.Size * 0.5f;
                 var closest = new JVector(Math.Clamp(local.X, -half.X, half.X), Math.Clamp(local.Y, -half.Y, half.Y), Math.Clamp(local.Z, -half.Z, half.Z));
-                overlap = (local - closest).LengthSquared() < radius * radius;
+                var outside = (local - closest).LengthSquared();
+                overlap = outside < radius * radius;
+                gap = MathF.Sqrt(outside) - radius;
                 return true;
             default:
-                overlap = false;
                 return false;
         }
     }
