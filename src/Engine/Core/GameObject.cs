@@ -42,7 +42,7 @@ public sealed class GameObject
     /// <summary>Creation order in the world: the order of <see cref="GameWorld.Objects"/>.</summary>
     internal long Sequence { get; init; }
     public Transform Transform { get; }
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     /// <summary>Kept when the next scenes load (the object must have no parent).</summary>
     public bool SurvivesSceneLoad { get; private set; }

@@ -166,23 +166,20 @@ public sealed partial class GameWorld
         // Start may create objects whose own Start must also run before their first Update.
         for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
-            var progressed = false;
-            foreach (var c in batch)
+            // A race keeps components of switched-off objects waiting here all along: copy them into a kept buffer
+            // rather than a new array every frame (a Start that runs the starts nested gets a copy of its own).
+            var batch = _startDepth == 0 ? _startBatch : [];
+            batch.Clear();
+            batch.AddRange(_pendingStart);
+            _startDepth++;
+            bool progressed;
+            try
             {
-                if (c.IsRemoved || c.IsStarted)
-                {
-                    _pendingStart.Remove(c);
-                    continue;
-                }
-                if (!c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
-                {
-                    continue;
-                }
-                c.IsStarted = true;
-                _pendingStart.Remove(c);
-                progressed = true;
-                Invoke(c, "Start", c.Start);
+                progressed = StartAll(batch);
+            }
+            finally
+            {
+                _startDepth--;
             }
             if (!progressed)
             {
@@ -190,6 +187,31 @@ public sealed partial class GameWorld
             }
         }
         EndOfPhase();
+    }
+
+    private readonly List<Component> _startBatch = [];
+    private int _startDepth;
+
+    private bool StartAll(List<Component> batch)
+    {
+        var progressed = false;
+        foreach (var c in batch)
+        {
+            if (c.IsRemoved || c.IsStarted)
+            {
+                _pendingStart.Remove(c);
+                continue;
+            }
+            if (!c.IsActiveAndEnabled || c.GameObject.IsPendingDestroy)
+            {
+                continue;
+            }
+            c.IsStarted = true;
+            _pendingStart.Remove(c);
+            progressed = true;
+            Invoke(c, "Start", c.Start);
+        }
+        return progressed;
     }
 
     internal void Register(Component c)

@@ -175,6 +175,19 @@ public sealed partial class GameWorld : IDisposable
         return [.. found];
     }
 
+    /// <summary>The same as <see cref="FindGameObjectsWithTag(string)"/>, into <paramref name="into"/> (cleared first), for code that asks every frame.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var go in Tagged(tag))
+        {
+            if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))
+            {
+                into.Add(go);
+            }
+        }
+    }
+
     private List<GameObject> Tagged(string tag) =>
         tag == GameObject.Untagged ? _objects : _byTag.TryGetValue(tag, out var list) ? list : [];
 

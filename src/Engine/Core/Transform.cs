@@ -17,7 +17,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyItems<Transform> Children => new(_children);
 
     /// <summary>Raised after any change of this transform or of one of its ancestors (physics teleports on it).</summary>
     public event Action<Transform>? Changed;

@@ -298,7 +298,10 @@ internal sealed class ContactTracker
     private List<Component> Snapshot(GameObject receiver)
     {
         _receivers.Clear();
-        _receivers.AddRange(receiver.Components);
+        foreach (var c in receiver.Components)
+        {
+            _receivers.Add(c);
+        }
         return _receivers;
     }
 }

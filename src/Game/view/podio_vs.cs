@@ -44,19 +44,36 @@ public sealed class podio_vs : Component
         }
     }
 
+    private static readonly string[] Etiquetas = [RaceTags.Player, RaceTags.Robot];
+    private readonly List<GameObject> _vistas = [];
+
+    // Every frame of the race: no lookups that allocate.
     private void Recordar()
     {
-        foreach (var tag in new[] { RaceTags.Player, RaceTags.Robot })
+        foreach (var tag in Etiquetas)
         {
-            foreach (var go in World.FindGameObjectsWithTag(tag))
+            World.FindGameObjectsWithTag(tag, _vistas);
+            foreach (var go in _vistas)
             {
-                if (!_bolas.Exists(b => b.Ball == go))
+                if (!Recordada(go))
                 {
                     var skin = go.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Name == "esfera_skin");
                     _bolas.Add((go, skin?.GetComponent<MeshRenderer>()));
                 }
             }
         }
+    }
+
+    private bool Recordada(GameObject go)
+    {
+        foreach (var b in _bolas)
+        {
+            if (b.Ball == go)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
