@@ -8,12 +8,17 @@ namespace TumbleRush.Engine.Raylib.Rendering;
 internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles);
 
 /// <summary>
-/// Uploads each <see cref="MeshData"/> once, split into chunks of at most 65,535 vertices; meshes nobody drew
+/// Uploads each <see cref="MeshData"/> once, cut into ground cells when it is big and into chunks of at most
+/// 65,535 vertices; meshes nobody drew
 /// for a while are freed so scene loads do not pile up GPU memory.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     public const int MaxChunkVertices = 65535;
+
+    /// <summary>Ground squares a big mesh is cut into, and the fewest triangles worth cutting.</summary>
+    public const float CellSize = 64f;
+    public const int CellMinTriangles = 256;
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -64,15 +69,50 @@ internal sealed class MeshCache : IDisposable
     /// Splits triangles into runs whose distinct vertices fit 16-bit indices, keeping the triangle order. A mesh
     /// that fits whole keeps its vertices as they are.
     /// </summary>
-    public static List<(int[] Vertices, ushort[] Indices)> Split(MeshData data, int maxVertices = MaxChunkVertices)
+    public static List<(int[] Vertices, ushort[] Indices)> Split(MeshData data, int maxVertices = MaxChunkVertices) => Split(data, data.Indices, maxVertices);
+
+    /// <summary>
+    /// Groups the triangles of a mesh that spreads over several <paramref name="cellSize"/> squares of its ground
+    /// plane (X, Z) by the square their centre falls in, each group in the mesh's own order. Each part then has
+    /// bounds of its own: parts out of view are culled, and parts outside the light's box skip the shadow lookups
+    /// (on a terrain that is most of the screen). Meshes under <paramref name="minTriangles"/> stay whole.
+    /// </summary>
+    public static List<int[]> Cells(MeshData data, float cellSize = CellSize, int minTriangles = CellMinTriangles)
+    {
+        var idx = data.Indices;
+        var (lo, hi) = data.Bounds;
+        var nx = Math.Max(1, (int)MathF.Ceiling((hi.X - lo.X) / cellSize));
+        var nz = Math.Max(1, (int)MathF.Ceiling((hi.Z - lo.Z) / cellSize));
+        if (idx.Length / 3 < minTriangles || nx * nz < 2)
+        {
+            return [idx];
+        }
+        var cells = new SortedDictionary<int, List<int>>();
+        var p = data.Positions;
+        for (var t = 0; t < idx.Length; t += 3)
+        {
+            var c = (p[idx[t]] + p[idx[t + 1]] + p[idx[t + 2]]) / 3f;
+            var cx = Math.Clamp((int)((c.X - lo.X) / cellSize), 0, nx - 1);
+            var cz = Math.Clamp((int)((c.Z - lo.Z) / cellSize), 0, nz - 1);
+            if (!cells.TryGetValue(cx * nz + cz, out var cell))
+            {
+                cells[cx * nz + cz] = cell = [];
+            }
+            cell.Add(idx[t]);
+            cell.Add(idx[t + 1]);
+            cell.Add(idx[t + 2]);
+        }
+        return [.. cells.Values.Select(c => c.ToArray())];
+    }
+
+    private static List<(int[] Vertices, ushort[] Indices)> Split(MeshData data, int[] idx, int maxVertices)
     {
         var result = new List<(int[], ushort[])>();
-        var idx = data.Indices;
         if (idx.Length == 0)
         {
             return result;
         }
-        if (data.Positions.Length <= maxVertices)
+        if (data.Positions.Length <= maxVertices && ReferenceEquals(idx, data.Indices))
         {
             var all = new ushort[idx.Length];
             for (var i = 0; i < idx.Length; i++)
@@ -128,7 +168,7 @@ internal sealed class MeshCache : IDisposable
     {
         data.WithComputedNormals();
         var chunks = new List<MeshChunk>();
-        foreach (var (verts, indices) in Split(data))
+        foreach (var (verts, indices) in Cells(data).SelectMany(cell => Split(data, cell, MaxChunkVertices)))
         {
             var mesh = new Mesh(verts.Length, indices.Length / 3);
             mesh.AllocVertices();

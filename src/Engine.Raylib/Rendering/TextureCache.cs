@@ -97,8 +97,9 @@ internal sealed class TextureCache : IDisposable
         if (data.Smooth)
         {
             Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-            // Trilinear is cheap on llvmpipe; anisotropic filtering stalls it, so it is never used.
-            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mipmap: on llvmpipe blending two mipmaps costs a tenth of a race frame and
+            // looks no different on these small tiled textures; anisotropic filtering stalls it, so it is never used.
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
         else
         {

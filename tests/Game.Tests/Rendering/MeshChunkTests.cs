@@ -37,4 +37,25 @@ public sealed class MeshChunkTests
         Assert.All(chunks, c => Assert.InRange(c.Vertices.Length, 3, 7));
         Assert.Equal(10, chunks.Sum(c => c.Indices.Length / 3));
     }
+
+    [Theory]
+    [InlineData(256, 16, 16)] // four cells wide each way: its sixteen squares
+    [InlineData(60, 16, 1)] // dense but within one cell
+    [InlineData(256, 8, 1)] // wide but too few triangles to be worth cutting
+    public void Big_meshes_are_cut_into_ground_cells_that_keep_every_triangle_once(float size, int grid, int expectedCells)
+    {
+        var mesh = Primitives.Plane(size, grid);
+
+        var cells = MeshCache.Cells(mesh);
+
+        Assert.Equal(expectedCells, cells.Count);
+        var triangles = cells.SelectMany(c => c.Chunk(3).Select(t => (t[0], t[1], t[2]))).Order().ToArray();
+        Assert.Equal(mesh.Indices.Chunk(3).Select(t => (t[0], t[1], t[2])).Order().ToArray(), triangles);
+        foreach (var cell in cells.Count > 1 ? cells : [])
+        {
+            var centres = cell.Chunk(3).Select(t => (mesh.Positions[t[0]] + mesh.Positions[t[1]] + mesh.Positions[t[2]]) / 3f).ToArray();
+            Assert.InRange(centres.Max(c => c.X) - centres.Min(c => c.X), 0, MeshCache.CellSize);
+            Assert.InRange(centres.Max(c => c.Z) - centres.Min(c => c.Z), 0, MeshCache.CellSize);
+        }
+    }
 }
