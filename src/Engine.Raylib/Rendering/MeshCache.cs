@@ -4,8 +4,11 @@ using TumbleRush.Engine.Geometry;
 
 namespace TumbleRush.Engine.Raylib.Rendering;
 
-/// <summary>A piece of a mesh small enough for 16-bit indices, with its own bounds for culling.</summary>
-internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles);
+/// <summary>
+/// A piece of a mesh small enough for 16-bit indices, with its own bounds for culling and its longest triangle
+/// edge (whether something that varies with distance, like fog, can be worked out at the corners).
+/// </summary>
+internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles, float LongestEdge);
 
 /// <summary>
 /// Uploads each <see cref="MeshData"/> once, cut into ground cells when it is big and into chunks of at most
@@ -204,8 +207,14 @@ internal sealed class MeshCache : IDisposable
                 }
             }
             indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+            var longest = 0f;
+            for (var t = 0; t < indices.Length; t += 3)
+            {
+                Vector3 a = pos[indices[t]], b = pos[indices[t + 1]], c = pos[indices[t + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-            chunks.Add(new MeshChunk(mesh, min, max, indices.Length / 3));
+            chunks.Add(new MeshChunk(mesh, min, max, indices.Length / 3, MathF.Sqrt(longest)));
         }
         return chunks;
     }

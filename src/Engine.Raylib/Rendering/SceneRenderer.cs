@@ -45,10 +45,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ShadowMap? _shadow;
     private Frustum _shadowBox;
 
-    private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance);
+    private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance, float LongestEdge);
 
     // What every lit shader of one camera pass gets, set on a variant the first time the pass uses it.
-    private record struct FrameUniforms(Vector3 Ambient, Vector3 SunDir, Vector3 SunColor, Vector3 Eye, int Fog, Vector4 FogParams, Vector3 FogColor);
+    // FogEdge: triangles up to this long get their fog at the corners.
+    private record struct FrameUniforms(Vector3 Ambient, Vector3 SunDir, Vector3 SunColor, Vector3 Eye, int Fog, Vector4 FogParams, Vector3 FogColor, float FogEdge);
 
     private sealed class LitShader
     {
@@ -246,10 +247,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var model = r.Transform.LocalToWorld;
+            // The longest a unit length becomes under the model's scale.
+            var stretch = MathF.Sqrt(MathF.Max(
+                new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
             foreach (var chunk in _meshes.Get(r.Mesh))
             {
                 var (min, max) = Frustum.Transform(chunk.Min, chunk.Max, model);
-                _all.Add(new Draw(r, model, chunk, min, max, Vector3.DistanceSquared(eye, (min + max) * 0.5f)));
+                _all.Add(new Draw(r, model, chunk, min, max, Vector3.DistanceSquared(eye, (min + max) * 0.5f), chunk.LongestEdge * stretch));
             }
         }
     }
@@ -303,7 +308,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             eye,
             mode,
             new Vector4(mode, settings.FogDensity, settings.FogStart, settings.FogEnd),
-            settings.FogColor.ToVector3());
+            settings.FogColor.ToVector3(),
+            // A sixteenth of the distance over which the fog goes from none to full (to 63% for the exponential ones).
+            mode == 1 ? (settings.FogEnd - settings.FogStart) / 16f : 1f / (16f * MathF.Max(settings.FogDensity, 1e-6f)));
         _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows && _shadow is not null ? _shadow.DepthTexture : _textures.White;
         _sunShadowStrength = sun is null ? 0 : Math.Clamp(sun.ShadowStrength, 0f, 1f);
 
@@ -394,7 +401,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Fog: m.Unlit ? 0 : _frame.Fog,
             Unlit: m.Unlit,
             // Without point lights the sun is lit per vertex: on llvmpipe that is a seventh of the frame.
-            VertexLight: !m.Unlit && points == 0);
+            VertexLight: !m.Unlit && points == 0,
+            // Per-pixel fog is a tenth of the frame; small triangles blend it between their corners unchanged.
+            VertexFog: !m.Unlit && _frame.Fog > 0 && d.LongestEdge <= _frame.FogEdge);
         var s = Variant(key);
         SetPassUniforms(s);
         _litMaterial.Shader = s.Shader;

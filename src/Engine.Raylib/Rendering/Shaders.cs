@@ -8,7 +8,7 @@ namespace TumbleRush.Engine.Raylib.Rendering;
 /// draw does not use are compiled out instead of switched off: a draw pays only for its own shadows, decal,
 /// point lights and fog.
 /// </summary>
-internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit, bool VertexLight = false)
+internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit, bool VertexLight = false, bool VertexFog = false)
 {
     public string Defines()
     {
@@ -25,6 +25,10 @@ internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, 
         {
             sb.Append("#define SHADOW\n");
         }
+        if (VertexFog && Fog > 0)
+        {
+            sb.Append("#define FOGV\n");
+        }
         if (Decal)
         {
             sb.Append("#define DECAL\n");
@@ -39,10 +43,29 @@ internal static class Shaders
 {
     public const int MaxPointLights = 4;
 
-    public static string LitVertexFor(LitVariant v) => Version + v.Defines() + LitVertex;
-    public static string LitFragmentFor(LitVariant v) => Version + v.Defines() + LitFragment;
+    public static string LitVertexFor(LitVariant v) => Version + v.Defines() + FogFunction + LitVertex;
+    public static string LitFragmentFor(LitVariant v) => Version + v.Defines() + FogFunction + LitFragment;
 
     private const string Version = "#version 330\n";
+
+    // Fog by distance from the eye, in both stages: per vertex where the draw's triangles are small next to the
+    // fog's range (a linear blend between corners is then the same to the eye), per pixel elsewhere.
+    private const string FogFunction = """
+        #if FOG > 0
+        uniform vec4 fogParams;
+        float FogAt(float dist)
+        {
+        #if FOG == 1
+            return clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+        #elif FOG == 2
+            return 1.0 - exp(-fogParams.y * dist);
+        #else
+            return 1.0 - exp(-pow(fogParams.y * dist, 2.0));
+        #endif
+        }
+        #endif
+
+        """;
 
     private const string LitVertex = """
         in vec3 vertexPosition;
@@ -60,12 +83,17 @@ internal static class Shaders
         uniform mat4 lightVP;
         out vec4 fragLight;
         #endif
+        #if defined(VLIGHT) || defined(FOGV)
+        uniform vec3 viewPos;
+        #endif
         #ifdef VLIGHT
         uniform vec3 sunDir;
-        uniform vec3 viewPos;
         uniform float specular;
         out float vNdl;
         out float vSpec;
+        #endif
+        #ifdef FOGV
+        out float vFog;
         #endif
         void main()
         {
@@ -88,6 +116,9 @@ internal static class Shaders
             float s2 = max(dot(n, normalize(l + toEye)), 0.0);
             s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2; s2 *= s2;
             vSpec = specular * s2 * vNdl;
+        #endif
+        #ifdef FOGV
+            vFog = FogAt(length(viewPos - world.xyz));
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -117,25 +148,15 @@ internal static class Shaders
         uniform vec2 decalOffset;
         #endif
         #if FOG > 0
-        uniform vec4 fogParams;
         uniform vec3 fogColor;
+        #endif
+        #ifdef FOGV
+        in float vFog;
         #endif
         #if POINTS > 0
         uniform vec3 pointPos[POINTS];
         uniform vec3 pointColor[POINTS];
         uniform float pointRange[POINTS];
-        #endif
-        #if FOG > 0
-        float FogAt(float dist)
-        {
-        #if FOG == 1
-            return clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
-        #elif FOG == 2
-            return 1.0 - exp(-fogParams.y * dist);
-        #else
-            return 1.0 - exp(-pow(fogParams.y * dist, 2.0));
-        #endif
-        }
         #endif
         #ifdef SHADOW
         in vec4 fragLight;
@@ -178,7 +199,9 @@ internal static class Shaders
             float lit = 1.0;
         #endif
             vec3 color = base.rgb * (ambient + sunColor * (vNdl * lit)) + sunColor * (vSpec * lit) + emission;
-        #if FOG > 0
+        #if defined(FOGV)
+            color = mix(color, fogColor, vFog);
+        #elif FOG > 0
             // Per pixel: the land's skirt has triangles far larger than the fog's range.
             float dist = length(viewPos - fragPos);
             color = mix(color, fogColor, FogAt(dist));
@@ -213,7 +236,9 @@ internal static class Shaders
             }
         #endif
             vec3 color = base.rgb * light + sunColor * (spec * lit) + emission;
-        #if FOG > 0
+        #if defined(FOGV)
+            color = mix(color, fogColor, vFog);
+        #elif FOG > 0
             color = mix(color, fogColor, FogAt(dist));
         #endif
             finalColor = vec4(color, base.a);
