@@ -79,6 +79,12 @@ internal static class Shaders
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
+        uniform vec4 mainTexST;
+        uniform vec4 colDiffuse;
+        #ifdef DECAL
+        uniform vec2 decalOffset;
+        out vec2 fragDecalUv;
+        #endif
         #ifdef SHADOW
         uniform mat4 lightVP;
         out vec4 fragLight;
@@ -99,9 +105,14 @@ internal static class Shaders
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragUv = vertexTexCoord;
+            // The texture's scale and offset and the material's colour are affine: worked out at the corners they
+            // interpolate to what each pixel would compute, and pixels are what llvmpipe pays for.
+            fragUv = vertexTexCoord * mainTexST.xy + mainTexST.zw;
+        #ifdef DECAL
+            fragDecalUv = vertexTexCoord + decalOffset;
+        #endif
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
+            fragColor = vertexColor * colDiffuse;
         #ifdef SHADOW
             fragLight = lightVP * world;
         #endif
@@ -130,8 +141,6 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 mainTexST;
         uniform vec3 ambient;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -145,7 +154,7 @@ internal static class Shaders
         #endif
         #ifdef DECAL
         uniform sampler2D texture1;
-        uniform vec2 decalOffset;
+        in vec2 fragDecalUv;
         #endif
         #if FOG > 0
         uniform vec3 fogColor;
@@ -184,10 +193,9 @@ internal static class Shaders
 
         void main()
         {
-            vec2 uv = fragUv * mainTexST.xy + mainTexST.zw;
-            vec4 base = texture(texture0, uv) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragUv) * fragColor;
         #ifdef DECAL
-            vec4 decal = texture(texture1, fragUv + decalOffset);
+            vec4 decal = texture(texture1, fragDecalUv);
             base.rgb = mix(base.rgb, decal.rgb, decal.a);
         #endif
         #ifdef UNLIT
