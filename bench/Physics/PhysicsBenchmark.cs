@@ -112,7 +112,10 @@ public sealed class PhysicsBenchmark : IBenchmark
                 speed += b.Velocity.Length();
             }
         }
-        for (var i = 0; i < 120; i++)
+        // At least 120 steps and one second: code compiled ahead of time is replaced by tiered code only after
+        // the runtime has counted its calls, and the figure is the step of a race under way, not its first second.
+        var settle = Stopwatch.StartNew();
+        for (var i = 0; i < 120 || settle.Elapsed < TimeSpan.FromSeconds(1); i++)
         {
             Frame();
         }
