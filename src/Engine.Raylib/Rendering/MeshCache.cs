@@ -12,8 +12,9 @@ internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, i
 
 /// <summary>
 /// Uploads each <see cref="MeshData"/> once, cut into ground cells when it is big and into chunks of at most
-/// 65,535 vertices; meshes nobody drew
-/// for a while are freed so scene loads do not pile up GPU memory.
+/// 65,535 vertices; meshes nobody drew for a while are freed so scene loads do not pile up GPU memory. Only the
+/// driver's buffers stay: the vertex arrays filled for the upload are freed at once (the MeshData is still there
+/// to upload again).
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -27,9 +28,10 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private long _frame;
 
-    private sealed class Entry(List<MeshChunk> chunks)
+    private sealed class Entry(List<MeshChunk> chunks, long bytes)
     {
         public List<MeshChunk> Chunks { get; } = chunks;
+        public long Bytes { get; } = bytes;
         public long LastUsed { get; set; }
     }
 
@@ -42,9 +44,10 @@ internal sealed class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(data, out var e))
         {
-            e = new Entry(Upload(data));
+            var chunks = Upload(data);
+            e = new Entry(chunks, SizeOf(chunks, data.Colors is not null));
             _entries[data] = e;
-            Bytes += SizeOf(e);
+            Bytes += e.Bytes;
         }
         e.LastUsed = _frame;
         return e.Chunks;
@@ -62,7 +65,7 @@ internal sealed class MeshCache : IDisposable
             if (_frame - e.LastUsed > EvictAfterFrames)
             {
                 Free(e);
-                Bytes -= SizeOf(e);
+                Bytes -= e.Bytes;
                 _entries.Remove(data);
             }
         }
@@ -214,13 +217,28 @@ internal sealed class MeshCache : IDisposable
                 longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
             }
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            FreeVertexArrays(ref mesh);
             chunks.Add(new MeshChunk(mesh, min, max, indices.Length / 3, MathF.Sqrt(longest)));
         }
         return chunks;
     }
 
     // Position, normal, uv (and colour) per vertex, 16-bit indices.
-    private static unsafe long SizeOf(Entry e) => e.Chunks.Sum(c => (long)c.Mesh.VertexCount * (c.Mesh.Colors == null ? 32 : 36) + c.Triangles * 6L);
+    private static long SizeOf(List<MeshChunk> chunks, bool colours) => chunks.Sum(c => (long)c.Mesh.VertexCount * (colours ? 36 : 32) + c.Triangles * 6L);
+
+    // The driver holds its own copy once uploaded; unloading the mesh later frees only the buffers. The small
+    // index array stays: raylib draws indexed only while the mesh still points at one.
+    private static unsafe void FreeVertexArrays(ref Mesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+    }
 
     private static void Free(Entry e)
     {

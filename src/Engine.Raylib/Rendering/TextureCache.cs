@@ -4,14 +4,18 @@ using Color = TumbleRush.Engine.Rendering.Color;
 
 namespace TumbleRush.Engine.Raylib.Rendering;
 
-/// <summary>GPU copies of <see cref="TextureData"/>, uploaded once and again when their version changes; freed when unused for a while.</summary>
+/// <summary>
+/// GPU copies of <see cref="TextureData"/>, uploaded once and again when their version changes, and the
+/// pictures of <see cref="RenderTarget"/>s; both freed when unused for a while, so the scenes and worlds that
+/// made them do not pile up memory.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<TextureData, (Texture2D Texture, int Version, long LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
     private long _frame;
-    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTarget, (RenderTexture2D Texture, long LastUsed)> _targets = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
     {
@@ -21,7 +25,10 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Bytes of the uploaded textures (mipmaps included) and render targets.</summary>
     public long Bytes =>
         _textures.Values.Sum(t => t.Texture.Width * (long)t.Texture.Height * 4 * (t.Texture.Mipmaps > 1 ? 4 : 3) / 3)
-        + _targets.Values.Sum(rt => rt.Texture.Width * (long)rt.Texture.Height * 8);
+        + _targets.Values.Sum(rt => rt.Texture.Texture.Width * (long)rt.Texture.Texture.Height * 8);
+
+    /// <summary>Render targets with a picture on the GPU.</summary>
+    public int TargetCount => _targets.Count;
 
     /// <summary>Bound where a material has no texture, so every draw samples something.</summary>
     public Texture2D White { get; }
@@ -57,13 +64,21 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Frees textures nobody drew for a while, so the materials of earlier scenes do not pile up.</summary>
+    /// <summary>Frees textures and render targets nobody used for a while, so earlier scenes' pictures do not pile up.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % 120 != 0)
         {
             return;
+        }
+        foreach (var (target, e) in _targets.ToArray())
+        {
+            if (_frame - e.LastUsed > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(e.Texture);
+                _targets.Remove(target);
+            }
         }
         foreach (var (data, e) in _textures.ToArray())
         {
@@ -77,12 +92,18 @@ internal sealed class TextureCache : IDisposable
 
     public RenderTexture2D Get(RenderTarget target)
     {
-        if (!_targets.TryGetValue(target, out var rt))
+        if (_targets.TryGetValue(target, out var e))
         {
-            rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height);
-            Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-            _targets[target] = rt;
+            if (e.LastUsed != _frame)
+            {
+                _targets[target] = e with { LastUsed = _frame };
+            }
+            return e.Texture;
         }
+        target.NotifyBlank();
+        var rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[target] = (rt, _frame);
         return rt;
     }
 
@@ -115,7 +136,7 @@ internal sealed class TextureCache : IDisposable
         {
             Raylib_cs.Raylib.UnloadTexture(t);
         }
-        foreach (var rt in _targets.Values)
+        foreach (var (rt, _) in _targets.Values)
         {
             Raylib_cs.Raylib.UnloadRenderTexture(rt);
         }

@@ -153,9 +153,22 @@ internal sealed unsafe class TextBacking : IDisposable
 
     private static int Quarter(float v) => (int)MathF.Round(v * 4);
 
+    // Colour only: the glyphs are baked in 2D, so the depth buffer a render texture usually carries would be
+    // a megabyte per atlas that nothing reads.
     private static RenderTexture2D Create()
     {
-        var rt = Rl.LoadRenderTexture(AtlasSize, AtlasSize);
+        var fbo = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            throw new InvalidOperationException("The text backing framebuffer is incomplete.");
+        }
+        var rt = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Rl.BeginTextureMode(rt);
         Rl.ClearBackground(new RlColor(0, 0, 0, 0));

@@ -15,4 +15,10 @@ public sealed class RenderTarget(int width, int height)
 
     /// <summary>Called by the renderer after it has filled the target.</summary>
     public void NotifyRendered() => RenderedFrames++;
+
+    /// <summary>
+    /// Called by the renderer when it gives the target a new, blank picture (it frees the pictures nobody drew
+    /// or showed for a while): the count starts again, so a camera that draws only its first frames draws them again.
+    /// </summary>
+    public void NotifyBlank() => RenderedFrames = 0;
 }
