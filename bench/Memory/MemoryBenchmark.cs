@@ -68,7 +68,7 @@ public sealed class MemoryBenchmark : IBenchmark
             Race(host, mode, track, seed: i + 1, frames);
             var rss = Resident();
             readings.Add(rss.Total);
-            Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident");
+            Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident ({Split(rss)})");
         }
         var first = readings[0];
         var last = readings[^1];
@@ -110,6 +110,18 @@ public sealed class MemoryBenchmark : IBenchmark
     }
 
     private sealed record Rss(double Total, double Anonymous, double Heap, IReadOnlyList<(string Name, double Mb)> Files);
+
+    // Managed heap committed, the C heap's bytes in use and kept free, the JIT's code (a mapped memfd) and the
+    // other mapped files: what moves from race to race.
+    private static string Split(Rss rss)
+    {
+        const double mb = 1024 * 1024;
+        var gc = GC.GetGCMemoryInfo();
+        var (inUse, free) = NativeHeap.Usage();
+        var jit = rss.Files.Where(f => f.Name.StartsWith("memfd:", StringComparison.Ordinal)).Sum(f => f.Mb);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"managed {gc.HeapSizeBytes / mb:0}/{gc.TotalCommittedBytes / mb:0} committed, C heap {inUse / mb:0} + {free / mb:0} free, JIT code {jit:0}, other files {rss.Files.Sum(f => f.Mb) - jit:0}");
+    }
 
     // Resident megabytes of this process, split by mapping from /proc/self/smaps.
     private static Rss Resident()

@@ -42,6 +42,43 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>Bytes of the C heap in use and free (kept by the allocator) now; zeros where glibc cannot say.</summary>
+    public static (long InUse, long Free) Usage()
+    {
+        if (_unavailable)
+        {
+            return (0, 0);
+        }
+        try
+        {
+            var m = mallinfo2();
+            return ((long)(m.Uordblks + m.Hblkhd), (long)m.Fordblks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
+
+    // glibc 2.33 and later.
+    [LibraryImport("libc.so.6", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 mallinfo2();
+
+    [System.Runtime.InteropServices.StructLayout(LayoutKind.Sequential)]
+    private readonly struct MallInfo2
+    {
+        public readonly nuint Arena;
+        public readonly nuint Ordblks;
+        public readonly nuint Smblks;
+        public readonly nuint Hblks;
+        public readonly nuint Hblkhd;
+        public readonly nuint Usmblks;
+        public readonly nuint Fsmblks;
+        public readonly nuint Uordblks;
+        public readonly nuint Fordblks;
+        public readonly nuint Keepcost;
+    }
 }

@@ -14,6 +14,8 @@ namespace TumbleRush.Engine.Raylib.Ui;
 internal sealed unsafe class TextBacking : IDisposable
 {
     private const int AtlasSize = 512;
+    // Most styles bake a few dozen glyphs (a clock, a caption): their atlas starts this tall and doubles when full.
+    private const int FirstAtlasHeight = 64;
     private const long EvictAfterFrames = 600;
 
     // GL blend factors and equation for baking: colour over colour as usual, alpha accumulated as coverage, so
@@ -31,7 +33,8 @@ internal sealed unsafe class TextBacking : IDisposable
 
     private sealed class Atlas(RenderTexture2D target, int margin)
     {
-        public RenderTexture2D Target { get; } = target;
+        public RenderTexture2D Target { get; set; } = target;
+        public int Height => Target.Texture.Height;
         public int Margin { get; } = margin;
         public Dictionary<int, Rectangle?> Cells { get; } = [];
         public int PenX { get; set; }
@@ -69,7 +72,7 @@ internal sealed unsafe class TextBacking : IDisposable
                 {
                     var m = atlas.Margin;
                     // Render textures come out bottom-up: a negative source height reads the cell the right way.
-                    var src = new Rectangle(cell.X, AtlasSize - cell.Y - cell.Height, cell.Width, -cell.Height);
+                    var src = new Rectangle(cell.X, atlas.Height - cell.Y - cell.Height, cell.Width, -cell.Height);
                     Rl.DrawTexturePro(atlas.Target.Texture, src, new Rectangle(dst.X - m, dst.Y - m, cell.Width, cell.Height), Vector2.Zero, 0, RlColor.White);
                 }
             }
@@ -94,14 +97,19 @@ internal sealed unsafe class TextBacking : IDisposable
         var width = MathF.Max(1, outline.Width);
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
-        foreach (var rune in line.EnumerateRunes())
+        // A glyph that makes the atlas grow drops the line's earlier glyphs: the line is gone through again.
+        for (var picture = 0u; picture != atlas.Target.Id;)
         {
-            var index = Rl.GetGlyphIndex(font, rune.Value);
-            var rec = font.Recs[index];
-            if (rune.Value != ' ' && rune.Value != '\t'
-                && Cell(atlas, font, index, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale, outline.Color.ToRaylib(), width, shadow) is null)
+            picture = atlas.Target.Id;
+            foreach (var rune in line.EnumerateRunes())
             {
-                return null;
+                var index = Rl.GetGlyphIndex(font, rune.Value);
+                var rec = font.Recs[index];
+                if (rune.Value != ' ' && rune.Value != '\t'
+                    && Cell(atlas, font, index, (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale, outline.Color.ToRaylib(), width, shadow) is null)
+                {
+                    return null;
+                }
             }
         }
         Rl.EndBlendMode();
@@ -126,7 +134,7 @@ internal sealed unsafe class TextBacking : IDisposable
             {
                 return null;
             }
-            atlas = new Atlas(Create(), margin);
+            atlas = new Atlas(Create(FirstHeight(size, margin)), margin);
             _atlases[style] = atlas;
         }
         atlas.LastUsed = _frame;
@@ -153,22 +161,20 @@ internal sealed unsafe class TextBacking : IDisposable
 
     private static int Quarter(float v) => (int)MathF.Round(v * 4);
 
-    // Colour only: the glyphs are baked in 2D, so the depth buffer a render texture usually carries would be
-    // a megabyte per atlas that nothing reads.
-    private static RenderTexture2D Create()
+    // Tall enough for two rows of the style's glyphs.
+    private static int FirstHeight(float size, int margin)
     {
-        var fbo = Rlgl.LoadFramebuffer();
-        var colour = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1);
-        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(fbo))
+        var height = FirstAtlasHeight;
+        while (height < 2 * (size + 2 * margin + 2) && height < AtlasSize)
         {
-            throw new InvalidOperationException("The text backing framebuffer is incomplete.");
+            height *= 2;
         }
-        var rt = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = colour, Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
+        return height;
+    }
+
+    private static RenderTexture2D Create(int height)
+    {
+        var rt = ColourTarget.Create(AtlasSize, height);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Rl.BeginTextureMode(rt);
         Rl.ClearBackground(new RlColor(0, 0, 0, 0));
@@ -193,8 +199,13 @@ internal sealed unsafe class TextBacking : IDisposable
             atlas.PenY += atlas.RowHeight;
             atlas.RowHeight = 0;
         }
-        if (atlas.PenY + h > AtlasSize)
+        if (atlas.PenY + h > atlas.Height)
         {
+            if (atlas.Height < AtlasSize)
+            {
+                Grow(atlas);
+                return Cell(atlas, font, index, glyphWidth, glyphHeight, outline, width, shadow);
+            }
             atlas.Cells[index] = null;
             return null;
         }
@@ -226,6 +237,18 @@ internal sealed unsafe class TextBacking : IDisposable
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         atlas.Cells[index] = cell;
         return cell;
+    }
+
+    // A full atlas is replaced by one twice as tall; its glyphs are baked again as they are drawn.
+    private static void Grow(Atlas atlas)
+    {
+        // Quads already batched from the old picture are drawn before it goes.
+        Rlgl.DrawRenderBatchActive();
+        var old = atlas.Target;
+        atlas.Target = Create(old.Texture.Height * 2);
+        Rl.UnloadRenderTexture(old);
+        atlas.Cells.Clear();
+        (atlas.PenX, atlas.PenY, atlas.RowHeight) = (0, 0, 0);
     }
 
     public void Dispose()

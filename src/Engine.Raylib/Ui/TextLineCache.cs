@@ -322,7 +322,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
 
     private static RenderTexture2D Create()
     {
-        var rt = Rl.LoadRenderTexture(AtlasWidth, AtlasHeight);
+        var rt = ColourTarget.Create(AtlasWidth, AtlasHeight);
         Rl.SetTextureFilter(rt.Texture, TextureFilter.Point);
         Clear(rt);
         return rt;

@@ -16,7 +16,7 @@ public sealed class TrackGeometry
 
     // The tracks built last, newest first: a race and the next one share theirs, and a run over every track
     // does not keep them all.
-    private const int Cached = 3;
+    private const int Cached = 2;
     private static readonly List<(int Number, Lazy<TrackGeometry> Geometry)> Recent = [];
 
     private TrackGeometry(TrackFile file, bool inParallel)
