@@ -4,17 +4,19 @@ using TumbleRush.Engine.Rendering;
 namespace TumbleRush.Game.Content.Tracks;
 
 /// <summary>
-/// One material per surface of a track, with procedural textures. Textures are made once per track and shared,
-/// so a scene reload uploads nothing new; materials are fresh per build because the race swaps and scrolls them.
+/// One material per surface of a track, with procedural textures. Textures are made once per track and shared
+/// by the tracks used last, so a scene reload uploads nothing new while a run over every track does not keep
+/// them all; materials are fresh per build because the race swaps and scrolls them.
 /// </summary>
 public static class TrackMaterials
 {
-    private static readonly ConcurrentDictionary<int, Lazy<IReadOnlyDictionary<Surface, TextureData?>>> Textures = new();
+    private const int Kept = 3;
+    private static readonly List<(int Number, Lazy<IReadOnlyDictionary<Surface, TextureData?>> Textures)> Recent = [];
 
     public static IReadOnlyDictionary<Surface, Material> Create(TrackFile file)
     {
         var look = file.Look;
-        var textures = Textures.GetOrAdd(file.Number, _ => new Lazy<IReadOnlyDictionary<Surface, TextureData?>>(() => MakeTextures(file))).Value;
+        var textures = TexturesOf(file);
         var map = new Dictionary<Surface, Material>();
         foreach (var surface in Enum.GetValues<Surface>())
         {
@@ -85,6 +87,29 @@ public static class TrackMaterials
             map[surface] = m;
         }
         return map;
+    }
+
+    private static IReadOnlyDictionary<Surface, TextureData?> TexturesOf(TrackFile file)
+    {
+        Lazy<IReadOnlyDictionary<Surface, TextureData?>> entry;
+        lock (Recent)
+        {
+            var at = Recent.FindIndex(e => e.Number == file.Number);
+            entry = at >= 0 ? Recent[at].Textures : new Lazy<IReadOnlyDictionary<Surface, TextureData?>>(() => MakeTextures(file));
+            if (at != 0)
+            {
+                if (at > 0)
+                {
+                    Recent.RemoveAt(at);
+                }
+                Recent.Insert(0, (file.Number, entry));
+                if (Recent.Count > Kept)
+                {
+                    Recent.RemoveAt(Kept);
+                }
+            }
+        }
+        return entry.Value;
     }
 
     private static Dictionary<Surface, TextureData?> MakeTextures(TrackFile file)
