@@ -25,10 +25,22 @@ internal sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int width = 1280, int height = 720)
     {
         var xvfb = XvfbPath ?? throw new InvalidOperationException(SkipReason);
+        // Tests of one process start displays in parallel: one at a time here, and never a number this process
+        // already holds, else two tests share one server and the first to finish takes it from the other.
+        lock (Taken)
+        {
+            return StartFree(xvfb, width, height);
+        }
+    }
+
+    private static readonly HashSet<int> Taken = [];
+
+    private static VirtualDisplay StartFree(string xvfb, int width, int height)
+    {
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var number = 140 + Environment.ProcessId % 200 + attempt * 7;
-            if (InUse(number))
+            if (Taken.Contains(number) || InUse(number))
             {
                 continue;
             }
@@ -48,8 +60,9 @@ internal sealed class VirtualDisplay : IDisposable
             // The socket appears once the server accepts clients.
             for (var wait = 0; wait < 100 && !server.HasExited; wait++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                if (File.Exists($"/tmp/.X11-unix/X{number}") && OwnedBy(number, server.Id))
                 {
+                    Taken.Add(number);
                     return new VirtualDisplay(server, $":{number}");
                 }
                 Thread.Sleep(50);
@@ -61,6 +74,19 @@ internal sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
         throw new InvalidOperationException("Xvfb did not start on any display number tried.");
+    }
+
+    // The socket may be another server's that started on the same number a moment earlier.
+    private static bool OwnedBy(int number, int pid)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var owner) && owner == pid;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -115,6 +141,10 @@ internal sealed class VirtualDisplay : IDisposable
             _server.WaitForExit(5000);
         }
         _server.Dispose();
+        lock (Taken)
+        {
+            Taken.Remove(int.Parse(Display.AsSpan(1), System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 }
 
