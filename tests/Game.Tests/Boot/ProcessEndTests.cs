@@ -77,6 +77,7 @@ public sealed class ProcessEndTests : IDisposable
         };
         game.BeginErrorReadLine();
         var stdout = game.StandardOutput.ReadToEndAsync();
+        var hung = false;
         try
         {
             var until = DateTime.UtcNow.AddSeconds(120);
@@ -94,7 +95,14 @@ public sealed class ProcessEndTests : IDisposable
             {
                 await kill.WaitForExitAsync();
             }
-            await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            try
+            {
+                await game.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            }
+            catch (TimeoutException)
+            {
+                hung = true; // failed below, with what the game said
+            }
         }
         finally
         {
@@ -109,6 +117,7 @@ public sealed class ProcessEndTests : IDisposable
         {
             said = stderr.ToString();
         }
+        Assert.False(hung, $"still running 30 s after SIG{signal}\n{said}");
         Assert.True(game.ExitCode == exitCode, $"exit {game.ExitCode}\n{said}");
         Assert.Contains($"SIG{signal} received, quitting", said, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", said, StringComparison.Ordinal);
