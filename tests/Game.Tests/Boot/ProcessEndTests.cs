@@ -17,8 +17,23 @@ public sealed class ProcessEndTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
-    public async Task A_signal_ends_the_game_as_a_quit_does(string signal) =>
+    public async Task A_signal_ends_the_game_as_a_quit_does(string signal)
+    {
+        if (signal == "INT" && InterruptIgnored())
+        {
+            return; // started in the background: the game inherits an ignored Ctrl+C and rightly keeps it so
+        }
         await EndsCleanly(signal, "[scene] intro", null, TimeSpan.FromSeconds(1), null, "--headless", "--data-dir", Path.Combine(_folder, "data"));
+    }
+
+    // A shell starts background jobs with SIGINT ignored, and exec passes that on to every child.
+    private static bool InterruptIgnored()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << 1)) != 0;
+    }
 
     /// <summary>
     /// The window closed (the same quit) while the restart advert is on screen over a paused race: nothing ends
