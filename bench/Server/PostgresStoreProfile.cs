@@ -13,10 +13,10 @@ public static class PostgresStoreProfile
     {
         await using var store = new PostgresGameStore(connectionString);
         var limits = new AwardLimits(1_000_000);
-        await DriveAsync(store, keys, clients, TimeSpan.FromSeconds(1), limits); // warm-up
+        await StoreProfile.DriveAsync(store, keys, clients, TimeSpan.FromSeconds(1), limits); // warm-up
         var before = store.AwardCounters;
         var started = Stopwatch.StartNew();
-        var samples = await DriveAsync(store, keys, clients, duration, limits);
+        var samples = await StoreProfile.DriveAsync(store, keys, clients, duration, limits);
         var elapsed = started.Elapsed;
         var after = store.AwardCounters;
         var batches = after.Batches - before.Batches;
@@ -30,27 +30,5 @@ public static class PostgresStoreProfile
         var batches = Math.Max(1, after.Batches - before.Batches);
         return $"award batches: {(after.Requests - before.Requests) / (double)batches:0.0} awards per commit, "
             + $"{(after.Statements - before.Statements).TotalMilliseconds / batches:0.00} ms per batch statement";
-    }
-
-    private static async Task<List<double>> DriveAsync(PostgresGameStore store, int[] keys, int clients, TimeSpan duration, AwardLimits limits)
-    {
-        var started = Stopwatch.StartNew();
-        var workers = Enumerable.Range(0, clients).Select(seed => Task.Run(async () =>
-        {
-            var random = new Random(seed * 104_729);
-            var samples = new List<double>(1 << 16);
-            while (started.Elapsed < duration)
-            {
-                var t0 = Stopwatch.GetTimestamp();
-                var code = await store.AwardCoinsAsync(keys[random.Next(keys.Length)], random.Next(1, 160), limits, CancellationToken.None);
-                if (code < 0)
-                {
-                    throw new InvalidOperationException($"award refused with {code}");
-                }
-                samples.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-            return samples;
-        })).ToArray();
-        return [.. (await Task.WhenAll(workers)).SelectMany(s => s)];
     }
 }

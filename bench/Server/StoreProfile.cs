@@ -28,7 +28,8 @@ public static class StoreProfile
             + $"{1000 * commit / Math.Max(1, batches):0.0} us per commit, busy {100 * (work + commit) / elapsed.TotalMilliseconds:0}% of the run");
     }
 
-    private static async Task<List<double>> DriveAsync(SqliteGameStore store, int[] keys, int clients, TimeSpan duration, AwardLimits limits)
+    /// <summary>Random awards to the given users from many clients at once until the time is up; each one's latency.</summary>
+    internal static async Task<List<double>> DriveAsync(IGameStore store, int[] keys, int clients, TimeSpan duration, AwardLimits limits)
     {
         var started = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, clients).Select(seed => Task.Run(async () =>
