@@ -1,7 +1,5 @@
 using System.Numerics;
-using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
-using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
@@ -35,44 +33,12 @@ public static class BallTemplates
 
     public static GameObject Build(GameWorld world, BallStats stats, Engine.Geometry.MeshData mesh)
     {
-        var ball = world.CreateObject(BallCatalog.TemplateName(stats.Number));
-        ball.Tag = RaceTags.Player;
-        var rb = ball.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = stats.Mass;
-            r.Drag = stats.Drag;
-            r.AngularDrag = 0.05f;
-        });
-        ball.AddComponent<SphereCollider>(c =>
-        {
-            c.Radius = BallStats.Radius;
-            // Where two bodies touch the rougher one's friction holds: the floor and walls keep their grip, while
-            // two balls slide off each other like marbles instead of rubbing their spins to a halt.
-            c.Friction = BallStats.BallFriction;
-        });
-        ball.AddComponent<ultimo_waypoint>();
-
-        var skin = ball.CreateChild("esfera_skin");
-        skin.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = mesh;
-            m.Material = world.Resources.Load<Material>(MaterialPath(stats.Number)) ?? new Material("bola", stats.Primary);
-        });
-
-        var effect = ball.CreateChild("efecto_acelera");
-        effect.Transform.LocalScale = new Vector3(1.32f);
-        effect.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = mesh;
-            m.CastShadows = false;
-            m.Material = new Material("efecto_acelera", new Color(1f, 0.62f, 0.15f, 0.38f))
-            {
-                Transparent = true,
-                Unlit = true,
-                Emission = new Color(1f, 0.5f, 0.1f),
-            };
-        });
-        effect.SetActive(false);
+        var (ball, rb) = BallBody.Create(world, BallCatalog.TemplateName(stats.Number), RaceTags.Player,
+            stats.Mass, stats.Drag, angularDrag: 0.05f);
+        var skin = BallBody.Skin(ball, mesh,
+            world.Resources.Load<Material>(MaterialPath(stats.Number)) ?? new Material("bola", stats.Primary));
+        var effect = BallBody.BoostGlow(ball, mesh, "efecto_acelera",
+            new Color(1f, 0.62f, 0.15f, 0.38f), emission: new Color(1f, 0.5f, 0.1f));
 
         var luz = ball.CreateChild("luz_bola", new Vector3(0, 2.2f, -2.54f));
         luz.AddComponent<Light>(l =>
@@ -88,10 +54,10 @@ public static class BallTemplates
 
         // Each ball has its own voice; the shared resource paths are only a fallback for other content.
         var sounds = Audio.GameSounds.For(stats.Number);
-        var rodando = Source(ball, sounds.Rolling, loop: true, volume: 0.6f);
-        var choque = Source(ball, sounds.Impact, loop: false, volume: 0.9f);
-        var acelera = Source(ball, sounds.Accelerate, loop: false, volume: 0.8f);
-        var frena = Source(ball, sounds.Brake, loop: false, volume: 0.8f);
+        var rodando = BallBody.Sound(ball, sounds.Rolling, loop: true, volume: 0.6f);
+        var choque = BallBody.Sound(ball, sounds.Impact, loop: false, volume: 0.9f);
+        var acelera = BallBody.Sound(ball, sounds.Accelerate, loop: false, volume: 0.8f);
+        var frena = BallBody.Sound(ball, sounds.Brake, loop: false, volume: 0.8f);
         ball.AddComponent<tono_rodando>(t =>
         {
             t.audio_rodando = rodando;
@@ -126,20 +92,5 @@ public static class BallTemplates
         });
         BallEffects.Attach(world, ball, rb, stats.Primary);
         return ball;
-    }
-
-    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume)
-    {
-        // Paused, a ball's sounds hold with it.
-        if (ball.GetComponent<AudioFollowsPause>() is null)
-        {
-            ball.AddComponent<AudioFollowsPause>();
-        }
-        return ball.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = clip;
-            s.Loop = loop;
-            s.Volume = volume;
-        });
     }
 }

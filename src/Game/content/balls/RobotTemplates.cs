@@ -1,7 +1,4 @@
-using System.Numerics;
-using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
-using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.View;
@@ -26,50 +23,18 @@ public static class RobotTemplates
 
     public static GameObject Build(GameWorld world, RobotStats stats, Engine.Geometry.MeshData mesh)
     {
-        var robot = world.CreateObject(RobotCatalog.TemplateName(stats.Level));
-        robot.Tag = RaceTags.Robot;
-        robot.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = stats.Mass;
-            r.Drag = stats.Drag;
-            // Spin damping is most of what slows a rolling ball; a robot coasts, so it keeps its spin.
-            r.AngularDrag = 0.01f;
-        });
-        robot.AddComponent<SphereCollider>(c =>
-        {
-            c.Radius = BallStats.Radius;
-            // Where two bodies touch the rougher one's friction holds: the floor and walls keep their grip, while
-            // two balls slide off each other like marbles instead of rubbing their spins to a halt.
-            c.Friction = BallStats.BallFriction;
-        });
-        robot.AddComponent<ultimo_waypoint>();
-
-        var skin = robot.CreateChild("esfera_skin");
-        skin.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = mesh;
-            m.Material = world.Resources.Load<Material>(MaterialPath(stats.Level)) ?? new Material("robot", stats.Primary);
-        });
-
-        var effect = robot.CreateChild("efecto_acelera");
-        effect.Transform.LocalScale = new Vector3(1.32f);
-        effect.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = mesh;
-            m.CastShadows = false;
-            m.Material = new Material("efecto_acelera_robot", new Color(0.45f, 0.75f, 1f, 0.34f))
-            {
-                Transparent = true,
-                Unlit = true,
-                Emission = new Color(0.3f, 0.6f, 1f),
-            };
-        });
-        effect.SetActive(false);
+        // Spin damping is most of what slows a rolling ball; a robot coasts, so it keeps its spin.
+        var (robot, rb) = BallBody.Create(world, RobotCatalog.TemplateName(stats.Level), RaceTags.Robot,
+            stats.Mass, stats.Drag, angularDrag: 0.01f);
+        var skin = BallBody.Skin(robot, mesh,
+            world.Resources.Load<Material>(MaterialPath(stats.Level)) ?? new Material("robot", stats.Primary));
+        var effect = BallBody.BoostGlow(robot, mesh, "efecto_acelera_robot",
+            new Color(0.45f, 0.75f, 1f, 0.34f), emission: new Color(0.3f, 0.6f, 1f));
 
         // Robots speak with the voice of the ball of their number, a little quieter than the player's.
         var sounds = Audio.GameSounds.For(stats.Level);
-        var rodando = Source(robot, sounds.Rolling, loop: true, volume: 0.35f);
-        var choque = Source(robot, sounds.Impact, loop: false, volume: 0.6f);
+        var rodando = BallBody.Sound(robot, sounds.Rolling, loop: true, volume: 0.35f);
+        var choque = BallBody.Sound(robot, sounds.Impact, loop: false, volume: 0.6f);
 
         robot.AddComponent<control_bola_robot>(c =>
         {
@@ -89,22 +54,7 @@ public static class RobotTemplates
             p.nombre = label;
             p.bot = robot;
         });
-        BallEffects.Attach(world, robot, robot.GetComponent<Rigidbody>()!, stats.Primary);
+        BallEffects.Attach(world, robot, rb, stats.Primary);
         return robot;
-    }
-
-    private static AudioSource Source(GameObject ball, AudioClip clip, bool loop, float volume)
-    {
-        // Paused, a ball's sounds hold with it.
-        if (ball.GetComponent<AudioFollowsPause>() is null)
-        {
-            ball.AddComponent<AudioFollowsPause>();
-        }
-        return ball.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = clip;
-            s.Loop = loop;
-            s.Volume = volume;
-        });
     }
 }
