@@ -110,14 +110,27 @@ internal sealed class TextureCache : IDisposable
     private static unsafe Texture2D Upload(TextureData data)
     {
         Texture2D texture;
-        fixed (byte* p = data.Pixels)
+        // Smooth power-of-two textures go up with their mipmaps made here; other sizes have the driver make them.
+        var cpuMips = data.Smooth && MipChain.Fits(data.Width, data.Height);
+        var pixels = cpuMips ? MipChain.Build(data.Pixels, data.Width, data.Height) : data.Pixels;
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = p,
+                Width = data.Width,
+                Height = data.Height,
+                Mipmaps = cpuMips ? MipChain.Levels(data.Width, data.Height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         }
         if (data.Smooth)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            if (!cpuMips)
+            {
+                Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            }
             // Bilinear within the nearest mipmap: on llvmpipe blending two mipmaps costs a tenth of a race frame and
             // looks no different on these small tiled textures; anisotropic filtering stalls it, so it is never used.
             Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
