@@ -26,6 +26,13 @@ internal sealed class MeshCache : IDisposable
     private const long EvictAfterFrames = 600;
 
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshData, List<Built>> _prepared = new(ReferenceEqualityComparer.Instance);
+
+    // Fewer new meshes than this are not worth the thread pool.
+    private const int MinPrepared = 4;
+
+    // A chunk's arrays filled in, not yet with the driver.
+    private readonly record struct Built(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles, float LongestEdge);
     private long _frame;
 
     private sealed class Entry(List<MeshChunk> chunks, long bytes)
@@ -37,6 +44,9 @@ internal sealed class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>True when <paramref name="data"/> is on the GPU already.</summary>
+    public bool Contains(MeshData data) => _entries.ContainsKey(data);
+
     /// <summary>Bytes of vertex and index data the uploaded meshes hold.</summary>
     public long Bytes { get; private set; }
 
@@ -44,7 +54,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(data, out var e))
         {
-            var chunks = Upload(data);
+            var chunks = Upload(_prepared.Remove(data, out var ready) ? ready : Build(data));
             e = new Entry(chunks, SizeOf(chunks, data.Colors is not null));
             _entries[data] = e;
             Bytes += e.Bytes;
@@ -53,8 +63,29 @@ internal sealed class MeshCache : IDisposable
         return e.Chunks;
     }
 
+    /// <summary>
+    /// Works out the vertex arrays of those of <paramref name="meshes"/> not on the GPU yet on the thread pool, so
+    /// that <see cref="Get"/> only hands them to the driver (a scene's first frame has hundreds). The uploads keep
+    /// the order of the calls to Get.
+    /// </summary>
+    public void Prepare(IReadOnlyList<MeshData> meshes)
+    {
+        var missing = meshes.Where(m => !_entries.ContainsKey(m) && !_prepared.ContainsKey(m)).Distinct(ReferenceEqualityComparer.Instance).Cast<MeshData>().ToArray();
+        if (missing.Length < MinPrepared)
+        {
+            return;
+        }
+        var built = new List<Built>[missing.Length];
+        Parallel.For(0, missing.Length, i => built[i] = Build(missing[i]));
+        for (var i = 0; i < missing.Length; i++)
+        {
+            _prepared[missing[i]] = built[i];
+        }
+    }
+
     public void EndFrame()
     {
+        DropPrepared();
         _frame++;
         if (_frame % 120 != 0)
         {
@@ -170,10 +201,10 @@ internal sealed class MeshCache : IDisposable
         return result;
     }
 
-    private static List<MeshChunk> Upload(MeshData data)
+    private static List<Built> Build(MeshData data)
     {
         data.WithComputedNormals();
-        var chunks = new List<MeshChunk>();
+        var chunks = new List<Built>();
         foreach (var (verts, indices) in Cells(data).SelectMany(cell => Split(data, cell, MaxChunkVertices)))
         {
             var mesh = new Mesh(verts.Length, indices.Length / 3);
@@ -216,11 +247,41 @@ internal sealed class MeshCache : IDisposable
                 Vector3 a = pos[indices[t]], b = pos[indices[t + 1]], c = pos[indices[t + 2]];
                 longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
             }
-            Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-            FreeVertexArrays(ref mesh);
-            chunks.Add(new MeshChunk(mesh, min, max, indices.Length / 3, MathF.Sqrt(longest)));
+            chunks.Add(new Built(mesh, min, max, indices.Length / 3, MathF.Sqrt(longest)));
         }
         return chunks;
+    }
+
+    private static List<MeshChunk> Upload(List<Built> built)
+    {
+        var chunks = new List<MeshChunk>(built.Count);
+        foreach (var b in built)
+        {
+            var mesh = b.Mesh;
+            Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+            FreeVertexArrays(ref mesh);
+            chunks.Add(new MeshChunk(mesh, b.Min, b.Max, b.Triangles, b.LongestEdge));
+        }
+        return chunks;
+    }
+
+    // Prepared meshes nobody asked for by the end of the frame (their renderers went away): only their arrays to free.
+    private unsafe void DropPrepared()
+    {
+        if (_prepared.Count == 0)
+        {
+            return;
+        }
+        foreach (var built in _prepared.Values)
+        {
+            foreach (var b in built)
+            {
+                var mesh = b.Mesh;
+                FreeVertexArrays(ref mesh);
+                Raylib_cs.Raylib.MemFree(mesh.Indices);
+            }
+        }
+        _prepared.Clear();
     }
 
     // Position, normal, uv (and colour) per vertex, 16-bit indices.
@@ -250,6 +311,7 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
+        DropPrepared();
         foreach (var e in _entries.Values)
         {
             Free(e);

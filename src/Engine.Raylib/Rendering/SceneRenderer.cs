@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Rendering;
 using Material = TumbleRush.Engine.Rendering.Material;
 using RlMaterial = Raylib_cs.Material;
@@ -42,6 +43,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Draw> _opaque = [];
     private readonly List<Draw> _transparent = [];
     private readonly List<Draw> _all = [];
+    private readonly List<MeshRenderer> _drawn = [];
+    private readonly List<MeshData> _newMeshes = [];
     private ShadowMap? _shadow;
     private Frustum _shadowBox;
 
@@ -240,18 +243,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Collect(GameWorld world, Vector3 eye)
     {
         _all.Clear();
+        _drawn.Clear();
+        _newMeshes.Clear();
         foreach (var r in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (!r.Enabled || r.Mesh is null || r.Mesh.Indices.Length == 0)
+            if (r.Enabled && r.Mesh is not null && r.Mesh.Indices.Length > 0)
             {
-                continue;
+                _drawn.Add(r);
+                if (!_meshes.Contains(r.Mesh))
+                {
+                    _newMeshes.Add(r.Mesh);
+                }
             }
+        }
+        if (_newMeshes.Count > 0)
+        {
+            _meshes.Prepare(_newMeshes);
+        }
+        foreach (var r in _drawn)
+        {
             var model = r.Transform.LocalToWorld;
             // The longest a unit length becomes under the model's scale.
             var stretch = MathF.Sqrt(MathF.Max(
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-            foreach (var chunk in _meshes.Get(r.Mesh))
+            foreach (var chunk in _meshes.Get(r.Mesh!))
             {
                 var (min, max) = Frustum.Transform(chunk.Min, chunk.Max, model);
                 _all.Add(new Draw(r, model, chunk, min, max, Vector3.DistanceSquared(eye, (min + max) * 0.5f), chunk.LongestEdge * stretch));
