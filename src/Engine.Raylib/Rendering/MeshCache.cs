@@ -31,8 +31,8 @@ internal sealed class MeshCache : IDisposable
     // Fewer new meshes than this are not worth the thread pool.
     private const int MinPrepared = 4;
 
-    // A chunk's arrays filled in, not yet with the driver.
-    private readonly record struct Built(Mesh Mesh, Vector3 Min, Vector3 Max, int Triangles, float LongestEdge);
+    // A chunk's vertex arrays worked out, not yet with the driver.
+    private sealed record Built(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Raylib_cs.Color[]? Colors, ushort[] Indices, Vector3 Min, Vector3 Max, float LongestEdge);
     private long _frame;
 
     private sealed class Entry(List<MeshChunk> chunks, long bytes)
@@ -85,7 +85,8 @@ internal sealed class MeshCache : IDisposable
 
     public void EndFrame()
     {
-        DropPrepared();
+        // Prepared meshes nobody asked for by the end of the frame (their renderers went away) are dropped.
+        _prepared.Clear();
         _frame++;
         if (_frame % 120 != 0)
         {
@@ -207,18 +208,9 @@ internal sealed class MeshCache : IDisposable
         var chunks = new List<Built>();
         foreach (var (verts, indices) in Cells(data).SelectMany(cell => Split(data, cell, MaxChunkVertices)))
         {
-            var mesh = new Mesh(verts.Length, indices.Length / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            if (data.Colors is not null)
-            {
-                mesh.AllocColors();
-            }
-            var pos = mesh.VerticesAs<Vector3>();
-            var nrm = mesh.NormalsAs<Vector3>();
-            var uv = mesh.TexCoordsAs<Vector2>();
+            var pos = new Vector3[verts.Length];
+            var nrm = new Vector3[verts.Length];
+            var uv = new Vector2[verts.Length];
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             for (var i = 0; i < verts.Length; i++)
@@ -231,57 +223,53 @@ internal sealed class MeshCache : IDisposable
                 // Our V runs up the texture; OpenGL's first row is at t = 0, which is the picture's top.
                 uv[i] = data.Uvs is null ? Vector2.Zero : new Vector2(data.Uvs[v].X, 1f - data.Uvs[v].Y);
             }
+            Raylib_cs.Color[]? col = null;
             if (data.Colors is not null)
             {
-                var col = mesh.ColorsAs<Raylib_cs.Color>();
+                col = new Raylib_cs.Color[verts.Length];
                 for (var i = 0; i < verts.Length; i++)
                 {
                     var c = Vector4.Clamp(data.Colors[verts[i]], Vector4.Zero, Vector4.One) * 255f;
                     col[i] = new Raylib_cs.Color((byte)c.X, (byte)c.Y, (byte)c.Z, (byte)c.W);
                 }
             }
-            indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
             var longest = 0f;
             for (var t = 0; t < indices.Length; t += 3)
             {
                 Vector3 a = pos[indices[t]], b = pos[indices[t + 1]], c = pos[indices[t + 2]];
                 longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
             }
-            chunks.Add(new Built(mesh, min, max, indices.Length / 3, MathF.Sqrt(longest)));
+            chunks.Add(new Built(pos, nrm, uv, col, indices, min, max, MathF.Sqrt(longest)));
         }
         return chunks;
     }
 
+    // The C-side arrays are made here, on the thread that uploads and frees them: no worker thread's malloc arena
+    // ends up holding a mesh.
     private static List<MeshChunk> Upload(List<Built> built)
     {
         var chunks = new List<MeshChunk>(built.Count);
         foreach (var b in built)
         {
-            var mesh = b.Mesh;
+            var mesh = new Mesh(b.Positions.Length, b.Indices.Length / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            b.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+            b.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+            b.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
+            if (b.Colors is not null)
+            {
+                mesh.AllocColors();
+                b.Colors.AsSpan().CopyTo(mesh.ColorsAs<Raylib_cs.Color>());
+            }
+            b.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
             Raylib_cs.Raylib.UploadMesh(ref mesh, false);
             FreeVertexArrays(ref mesh);
-            chunks.Add(new MeshChunk(mesh, b.Min, b.Max, b.Triangles, b.LongestEdge));
+            chunks.Add(new MeshChunk(mesh, b.Min, b.Max, b.Indices.Length / 3, b.LongestEdge));
         }
         return chunks;
-    }
-
-    // Prepared meshes nobody asked for by the end of the frame (their renderers went away): only their arrays to free.
-    private unsafe void DropPrepared()
-    {
-        if (_prepared.Count == 0)
-        {
-            return;
-        }
-        foreach (var built in _prepared.Values)
-        {
-            foreach (var b in built)
-            {
-                var mesh = b.Mesh;
-                FreeVertexArrays(ref mesh);
-                Raylib_cs.Raylib.MemFree(mesh.Indices);
-            }
-        }
-        _prepared.Clear();
     }
 
     // Position, normal, uv (and colour) per vertex, 16-bit indices.
@@ -311,7 +299,7 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        DropPrepared();
+        _prepared.Clear();
         foreach (var e in _entries.Values)
         {
             Free(e);
