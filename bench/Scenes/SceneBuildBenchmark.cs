@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Game.Boot;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Hosting;
@@ -13,6 +14,9 @@ namespace TumbleRush.Bench.Scenes;
 /// How long the race scene of each track takes to build, first load in a fresh process included: every track in
 /// three child processes of its own, each timing an empty scene's load first (the baseline), then the race scene's
 /// first build (track geometry, objects, collision, and with a display the first frame's uploads), then a second.
+/// Three more children per track show the main menu for a second first, as a player's process always does before
+/// its first race (the menu's frames have run code, shaders and worker threads the race then finds ready; its
+/// backdrop is a fresh profile's last track, track 1, whose geometry the race on track 1 then finds made).
 /// </summary>
 public sealed class SceneBuildBenchmark : IBenchmark
 {
@@ -25,42 +29,56 @@ public sealed class SceneBuildBenchmark : IBenchmark
     {
         if (Option(args, "--child") is { } child)
         {
-            return Task.FromResult(Child(int.Parse(child, CultureInfo.InvariantCulture), args.Contains("--window")));
+            return Task.FromResult(Child(int.Parse(child, CultureInfo.InvariantCulture), args.Contains("--window"), args.Contains("--menu")));
         }
         var window = !args.Contains("--headless") && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 };
-        Console.WriteLine($"race scene build per track ({(window ? "window, first frame included" : "headless")}), {Runs} fresh processes each; ms, median [min-max]");
+        Console.WriteLine($"race scene build per track ({(window ? "window, first frame included" : "headless")}), {Runs} fresh processes each straight after the start and {Runs} after a second of the main menu; ms, median [min-max]");
         var worst = 0.0;
+        var worstAfterMenu = 0.0;
         foreach (var track in TrackLibrary.Numbers)
         {
-            var rows = new List<double[]>();
+            var cold = new List<double[]>();
+            var afterMenu = new List<double[]>();
             for (var r = 0; r < Runs; r++)
             {
-                if (Spawn(track, window) is { } row)
+                // Alternated, so that a change in the machine's load falls on both alike.
+                if (Spawn(track, window, menu: false) is { } row)
                 {
-                    rows.Add(row);
+                    cold.Add(row);
+                }
+                if (Spawn(track, window, menu: true) is { } menuRow)
+                {
+                    afterMenu.Add(menuRow);
                 }
             }
-            if (rows.Count == 0)
+            if (cold.Count == 0 || afterMenu.Count == 0)
             {
                 Console.WriteLine($"track {track,2}: the child failed");
                 return Task.FromResult(1);
             }
-            string Col(int k) => $"{Measure.Median(rows.Select(x => x[k]).ToList()),6:0} [{rows.Min(x => x[k]):0}-{rows.Max(x => x[k]):0}]";
-            var first = Measure.Median(rows.Select(x => x[1]).ToList());
-            worst = Math.Max(worst, first);
-            Console.WriteLine($"track {track,2}: first build {Col(1)}  (geometry {Col(2)}, objects {Col(3)}, collision+first step {Col(4)}, first frame {Col(5)}); second build {Col(6)}; empty scene {Col(0)}; first/empty {first / Measure.Median(rows.Select(x => x[0]).ToList()):0}x");
-            if (rows.All(x => x.Length >= 12))
-            {
-                Console.WriteLine($"          main thread's CPU: geometry {Col(7)}, objects {Col(8)}, collision+first step {Col(9)}, first frame {Col(10)}; waiting for a CPU {Col(11)}");
-            }
+            worst = Math.Max(worst, Report($"track {track,2}: first build", cold));
+            worstAfterMenu = Math.Max(worstAfterMenu, Report("   after the main menu", afterMenu));
         }
-        Console.WriteLine($"slowest first build: {worst:0} ms (target <= 500 ms)");
+        Console.WriteLine($"slowest first build: {worst:0} ms straight after the process start; {worstAfterMenu:0} ms after a second of the main menu, as in a player's process (target <= 500 ms)");
         return Task.FromResult(0);
+    }
+
+    // One line of medians [min-max] per phase, one of the main thread's CPU; returns the first build's median.
+    private static double Report(string title, List<double[]> rows)
+    {
+        string Col(int k) => $"{Measure.Median(rows.Select(x => x[k]).ToList()),6:0} [{rows.Min(x => x[k]):0}-{rows.Max(x => x[k]):0}]";
+        var first = Measure.Median(rows.Select(x => x[1]).ToList());
+        Console.WriteLine($"{title} {Col(1)}  (geometry {Col(2)}, objects {Col(3)}, collision+first step {Col(4)}, first frame {Col(5)}); second build {Col(6)}; empty scene {Col(0)}; first/empty {first / Measure.Median(rows.Select(x => x[0]).ToList()):0}x");
+        if (rows.All(x => x.Length >= 12))
+        {
+            Console.WriteLine($"          main thread's CPU: geometry {Col(7)}, objects {Col(8)}, collision+first step {Col(9)}, first frame {Col(10)}; waiting for a CPU {Col(11)}");
+        }
+        return first;
     }
 
     private static string? Option(string[] args, string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
 
-    private static double[]? Spawn(int track, bool window)
+    private static double[]? Spawn(int track, bool window, bool menu)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -71,6 +89,10 @@ public sealed class SceneBuildBenchmark : IBenchmark
         if (window)
         {
             start.ArgumentList.Add("--window");
+        }
+        if (menu)
+        {
+            start.ArgumentList.Add("--menu");
         }
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
@@ -86,8 +108,9 @@ public sealed class SceneBuildBenchmark : IBenchmark
 
     // Prints "times EMPTY FIRST GEOMETRY OBJECTS COLLISION FRAME SECOND" in milliseconds, then "cpu GEOMETRY OBJECTS
     // COLLISION FRAME QUEUED": the main thread's own CPU time in each phase of the first build, and how long it stood
-    // waiting for a CPU over all of them (a busy machine shows there, not in the CPU figures).
-    private static int Child(int track, bool window)
+    // waiting for a CPU over all of them (a busy machine shows there, not in the CPU figures). With menu, the main
+    // menu runs for a second of frames before the empty scene.
+    private static int Child(int track, bool window, bool menu)
     {
         using var host = window ? new WindowHost(new WindowHostOptions { VSync = false, Audio = false, Title = "Tumble Rush bench" }) : null;
         using var world = new GameWorld(new WorldOptions
@@ -112,6 +135,15 @@ public sealed class SceneBuildBenchmark : IBenchmark
         }
 
         var t = Stopwatch.GetTimestamp();
+        if (menu)
+        {
+            world.Scenes.LoadNow(control_menu_ppal.Escena);
+            while (Ms(t) < 1000)
+            {
+                Frame();
+            }
+            t = Stopwatch.GetTimestamp();
+        }
         world.Scenes.LoadNow("vacia");
         Frame();
         var empty = Ms(t);
