@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace TumbleRush.Engine.Raylib.Rendering;
 
-/// <summary>The few OpenGL calls rlgl does not wrap: waiting for the GPU (to time stages) and depth-compare sampling.</summary>
+/// <summary>The few OpenGL calls rlgl does not wrap: waiting for the GPU (to time stages), depth-compare sampling and texel copies.</summary>
 internal static partial class Gl
 {
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
@@ -14,6 +14,10 @@ internal static partial class Gl
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void GlTexParameteri(int target, int name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glCopyImageSubData")]
+    private static partial void GlCopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClearColor")]
     private static partial void GlClearColor(float r, float g, float b, float a);
@@ -53,6 +57,13 @@ internal static partial class Gl
         Rlgl.DrawRenderBatchActive();
         GlClearColor(color.R, color.G, color.B, color.A);
         GlClear(ColorBit | DepthBit | StencilBit);
+    }
+
+    /// <summary>Copies a rectangle of texels between two textures of the same format, in place.</summary>
+    public static void CopyDepth(uint source, uint destination, int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlCopyImageSubData(source, Texture2D, 0, x, y, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);
     }
 
     public static void Finish()

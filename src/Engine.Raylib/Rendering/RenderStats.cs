@@ -15,6 +15,9 @@ public sealed class RenderStats
     public int Culled { get; internal set; }
     public bool ShadowPass { get; internal set; }
 
+    /// <summary>The still casters were drawn into the shadow map this frame (it moved, or they changed).</summary>
+    public bool ShadowRedrawn { get; internal set; }
+
     /// <summary>When set, every stage waits for the GPU before it is timed (slower frames, honest split).</summary>
     public bool TimeStages { get; set; }
 
@@ -26,7 +29,7 @@ public sealed class RenderStats
     internal void Reset()
     {
         DrawCalls = Triangles = ShadowDrawCalls = ShadowTriangles = Culled = 0;
-        ShadowPass = false;
+        ShadowPass = ShadowRedrawn = false;
         Array.Clear(StageMilliseconds);
         if (TimeStages)
         {

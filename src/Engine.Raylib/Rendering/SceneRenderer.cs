@@ -47,6 +47,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshData> _newMeshes = [];
     private ShadowMap? _shadow;
     private Frustum _shadowBox;
+    private readonly ShadowCasters _casters = new();
+    private readonly List<Draw> _still = [];
+    private readonly List<Draw> _moving = [];
+    private bool _shadowedThisFrame;
 
     private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance, float LongestEdge);
 
@@ -73,6 +77,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ShadowStrength = Rl.GetShaderLocation(Shader, "shadowStrength");
             ShadowTexel = Rl.GetShaderLocation(Shader, "shadowTexel");
             ShadowBias = Rl.GetShaderLocation(Shader, "shadowBias");
+            ShadowClip = Rl.GetShaderLocation(Shader, "shadowClip");
+            ShadowFar = Rl.GetShaderLocation(Shader, "shadowFar");
             PointPos = Rl.GetShaderLocation(Shader, "pointPos");
             PointColor = Rl.GetShaderLocation(Shader, "pointColor");
             PointRange = Rl.GetShaderLocation(Shader, "pointRange");
@@ -94,6 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int ShadowStrength { get; }
         public int ShadowTexel { get; }
         public int ShadowBias { get; }
+        public int ShadowClip { get; }
+        public int ShadowFar { get; }
         public int PointPos { get; }
         public int PointColor { get; }
         public int PointRange { get; }
@@ -140,8 +148,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Bytes the uploaded meshes hold.</summary>
     public long MeshBytes => _meshes.Bytes;
 
-    /// <summary>Bytes of the shadow map (32-bit depth), when there is one.</summary>
-    public long ShadowBytes => _shadow is null ? 0 : _shadow.Resolution * (long)_shadow.Resolution * 4;
+    /// <summary>Bytes of the shadow map's two layers (32-bit depth), when there is one.</summary>
+    public long ShadowBytes => _shadow?.Bytes ?? 0;
 
     /// <summary>Draws <paramref name="camera"/>'s view into the bound framebuffer of <paramref name="width"/>×<paramref name="height"/>.</summary>
     public void RenderCamera(GameWorld world, Camera camera, int width, int height, RenderTexture2D? target)
@@ -238,7 +246,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void EndFrame() => _meshes.EndFrame();
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        if (!_shadowedThisFrame)
+        {
+            // No shadows this frame (a menu, a scene without sun): hold on to no renderer, draw the map anew later.
+            _casters.Clear();
+            _shadow?.Invalidate();
+        }
+        _shadowedThisFrame = false;
+    }
 
     private void Collect(GameWorld world, Vector3 eye)
     {
@@ -282,31 +300,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _shadow?.Dispose();
             _shadow = new ShadowMap(res);
+            _casters.Clear();
         }
-        _shadow.Fit(camera, aspect, sun.Transform.Forward, settings.ShadowDistance);
-        var frustum = new Frustum(_shadow.ViewProjection);
-        _shadowBox = frustum;
-
-        Rl.BeginTextureMode(_shadow.Target);
-        Rlgl.ClearScreenBuffers();
-        Rl.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
-        Rlgl.SetMatrixProjection(_shadow.Projection.ToRaylib());
-        Rlgl.SetMatrixModelView(_shadow.View.ToRaylib());
-        // Both faces go into the map: single-sided casters (planes, open meshes) still shadow, and the bias handles acne.
-        Rlgl.DisableBackfaceCulling();
+        _shadowedThisFrame = true;
+        _still.Clear();
+        _moving.Clear();
+        _casters.BeginFrame();
         foreach (var d in _all)
         {
-            if (!d.Renderer.CastShadows || d.Renderer.Material.Transparent || !frustum.Intersects(d.Min, d.Max))
+            if (!d.Renderer.CastShadows || d.Renderer.Material.Transparent)
             {
                 continue;
             }
-            Rl.DrawMesh(d.Chunk.Mesh, _depthMaterial, d.Model.ToRaylib());
-            Stats.ShadowDrawCalls++;
-            Stats.ShadowTriangles += d.Chunk.Triangles;
+            (_casters.IsMoving(d.Renderer, d.Model, d.Chunk.Mesh.VaoId) ? _moving : _still).Add(d);
         }
+        var stillChanged = _casters.StillChanged();
+        var moved = _shadow.Fit(camera, aspect, sun.Transform.Forward, settings.ShadowDistance);
+        _shadowBox = new Frustum(_shadow.FittedViewProjection);
+
+        if (moved || stillChanged)
+        {
+            // The still casters into the kept layer (the whole map, margin included), and the live map from it.
+            var box = new Frustum(_shadow.ViewProjection);
+            BeginShadowLayer(_shadow.Static);
+            Rlgl.ClearScreenBuffers();
+            foreach (var d in _still)
+            {
+                if (box.Intersects(d.Min, d.Max))
+                {
+                    DrawCaster(d);
+                }
+            }
+            EndShadowLayer();
+            _shadow.CopyStaticToLive();
+            _casters.Commit();
+            Stats.ShadowRedrawn = true;
+        }
+        else
+        {
+            _shadow.RestoreDirty();
+        }
+
+        BeginShadowLayer(_shadow.Live);
+        foreach (var d in _moving)
+        {
+            if (_shadowBox.Intersects(d.Min, d.Max))
+            {
+                DrawCaster(d);
+                _shadow.MarkDirty(d.Min, d.Max);
+            }
+        }
+        EndShadowLayer();
+    }
+
+    private void BeginShadowLayer(RenderTexture2D layer)
+    {
+        Rl.BeginTextureMode(layer);
+        Rl.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60 });
+        Rlgl.SetMatrixProjection(_shadow!.Projection.ToRaylib());
+        Rlgl.SetMatrixModelView(_shadow.View.ToRaylib());
+        // Both faces go into the map: single-sided casters (planes, open meshes) still shadow, and the bias handles acne.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void EndShadowLayer()
+    {
         Rlgl.EnableBackfaceCulling();
         Rl.EndMode3D();
         Rl.EndTextureMode();
+    }
+
+    private void DrawCaster(in Draw d)
+    {
+        Rl.DrawMesh(d.Chunk.Mesh, _depthMaterial, d.Model.ToRaylib());
+        Stats.ShadowDrawCalls++;
+        Stats.ShadowTriangles += d.Chunk.Triangles;
     }
 
     private void SetFrameUniforms(GameWorld world, RenderSettings settings, Light? sun, bool shadows, Vector3 eye)
@@ -379,7 +447,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (s.LightVP >= 0 && _shadow is not null)
         {
             Rl.SetShaderValueMatrix(s.Shader, s.LightVP, _shadow.ViewProjection.ToRaylib());
-            Rl.SetShaderValue(s.Shader, s.ShadowTexel, 1f / _shadow.Resolution, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(s.Shader, s.ShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(s.Shader, s.ShadowClip, _shadow.Clip, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(s.Shader, s.ShadowFar, _shadow.ClipFar, ShaderUniformDataType.Float);
             Rl.SetShaderValue(s.Shader, s.ShadowStrength, _sunShadowStrength, ShaderUniformDataType.Float);
             Rl.SetShaderValue(s.Shader, s.ShadowBias, new Vector2(1.5f, 3.5f) * (_shadow.TexelWorld / _shadow.DepthRange), ShaderUniformDataType.Vec2);
         }

@@ -173,11 +173,14 @@ internal static class Shaders
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform vec2 shadowBias;
+        // The fitted box within the map (the map has a margin round it): no shadows beyond it.
+        uniform vec4 shadowClip;
+        uniform float shadowFar;
 
         float shadowAt(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            if (p.x <= shadowClip.x || p.x >= shadowClip.z || p.y <= shadowClip.y || p.y >= shadowClip.w || p.z >= shadowFar) return 0.0;
             // Slope-scaled: surfaces grazing the light need more bias to stay free of acne.
             float slope = clamp(1.0 - ndl, 0.0, 1.0);
             float z = p.z - (shadowBias.x + shadowBias.y * slope);
