@@ -32,17 +32,25 @@ internal static partial class Gl
     private const int TextureMinFilter = 0x2801;
     private const int TextureMagFilter = 0x2800;
     private const int Linear = 0x2601;
+    private const int TextureWrapS = 0x2802;
+    private const int TextureWrapT = 0x2803;
+    private const int ClampToEdge = 0x812F;
     private const int TextureCompareMode = 0x884C;
     private const int TextureCompareFunc = 0x884D;
     private const int CompareRefToTexture = 0x884E;
     private const int Lequal = 0x0203;
 
-    /// <summary>Makes a depth texture answer filtered depth comparisons (sampler2DShadow, 2×2 PCF per fetch).</summary>
+    /// <summary>
+    /// Makes a depth texture answer filtered depth comparisons (sampler2DShadow, 2×2 PCF per fetch), clamped at its
+    /// edges: a size that is not a power of two would otherwise take llvmpipe's slower repeat arithmetic per fetch.
+    /// </summary>
     public static void EnableDepthCompare(uint texture)
     {
         GlBindTexture(Texture2D, texture);
         GlTexParameteri(Texture2D, TextureMinFilter, Linear);
         GlTexParameteri(Texture2D, TextureMagFilter, Linear);
+        GlTexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        GlTexParameteri(Texture2D, TextureWrapT, ClampToEdge);
         GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
         GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
         GlBindTexture(Texture2D, 0);

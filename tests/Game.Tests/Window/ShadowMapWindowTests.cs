@@ -18,7 +18,7 @@ namespace TumbleRush.Game.Tests.Window;
 /// casters move, the camera moves (within the map's margin and beyond it), and a caster turns see-through or
 /// goes away. A real hidden window of this process on a private Xvfb display.
 /// </summary>
-[Collection(InProcessWindowCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ShadowMapWindowTests
 {
     private const int Width = 640;
@@ -168,11 +168,4 @@ public sealed class ShadowMapWindowTests
     // Xlib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-}
-
-/// <summary>Tests that open a raylib window in the test process itself: raylib holds one window per process.</summary>
-[CollectionDefinition(Name)]
-public sealed class InProcessWindowCollection
-{
-    public const string Name = "in-process window";
 }
