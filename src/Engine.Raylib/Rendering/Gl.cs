@@ -19,6 +19,12 @@ internal static partial class Gl
     private static partial void GlCopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
         uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
+    private static unsafe partial void GlGenTextures(int n, uint* textures);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static partial void GlTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr data);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClearColor")]
     private static partial void GlClearColor(float r, float g, float b, float a);
 
@@ -65,6 +71,24 @@ internal static partial class Gl
         Rlgl.DrawRenderBatchActive();
         GlClearColor(color.R, color.G, color.B, color.A);
         GlClear(ColorBit | DepthBit | StencilBit);
+    }
+
+    private const int DepthComponent = 0x1902;
+    private const int DepthComponent16 = 0x81A5;
+    private const int UnsignedShort = 0x1403;
+    private const int Nearest = 0x2600;
+
+    /// <summary>A square 16-bit depth texture (half the memory of raylib's 24-bit one), for a framebuffer's depth.</summary>
+    public static unsafe uint CreateDepthTexture16(int size)
+    {
+        uint id;
+        GlGenTextures(1, &id);
+        GlBindTexture(Texture2D, id);
+        GlTexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, IntPtr.Zero);
+        GlTexParameteri(Texture2D, TextureMinFilter, Nearest);
+        GlTexParameteri(Texture2D, TextureMagFilter, Nearest);
+        GlBindTexture(Texture2D, 0);
+        return id;
     }
 
     /// <summary>Copies a rectangle of texels between two textures of the same format, in place.</summary>

@@ -47,8 +47,8 @@ internal sealed class ShadowMap : IDisposable
 
     public Texture2D DepthTexture { get; }
 
-    /// <summary>Bytes of both depth layers (32 bits a texel).</summary>
-    public long Bytes => 2L * Size * Size * 4;
+    /// <summary>Bytes of both depth layers (16 bits a texel).</summary>
+    public long Bytes => 2L * Size * Size * 2;
 
     public Matrix4x4 View { get; private set; }
     public Matrix4x4 Projection { get; private set; }
@@ -201,7 +201,7 @@ internal sealed class ShadowMap : IDisposable
     private static RenderTexture2D Layer(int size, bool compare)
     {
         var fbo = Rlgl.LoadFramebuffer();
-        var depth = Rlgl.LoadTextureDepth(size, size, false);
+        var depth = Gl.CreateDepthTexture16(size);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {
