@@ -39,6 +39,13 @@ public sealed class FrameRenderer : IDisposable
         set => _scene.DrawParticles = value;
     }
 
+    /// <summary>Off: sun-lit draws without shadows light every pixel instead of folding it into their corners.</summary>
+    internal bool FoldLighting
+    {
+        get => _scene.FoldLighting;
+        set => _scene.FoldLighting = value;
+    }
+
     /// <summary>What the renderer keeps in graphics memory (system memory on a software rasteriser), in bytes.</summary>
     public (long Textures, long Meshes, long ShadowMap) GraphicsBytes => (_textures.Bytes, _scene.MeshBytes, _scene.ShadowBytes);
 

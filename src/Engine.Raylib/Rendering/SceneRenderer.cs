@@ -19,6 +19,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Off: particles are simulated but not drawn (the render benchmark's effects-off frames).</summary>
     public bool DrawParticles { get; set; } = true;
 
+    /// <summary>Off: the sun-lit, shadowless draws work their lighting out per pixel as the others do (tests compare the two).</summary>
+    public bool FoldLighting { get; set; } = true;
+
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -489,7 +492,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Without point lights the sun is lit per vertex: on llvmpipe that is a seventh of the frame.
             VertexLight: !m.Unlit && points == 0,
             // Per-pixel fog is a tenth of the frame; small triangles blend it between their corners unchanged.
-            VertexFog: !m.Unlit && _frame.Fog > 0 && d.LongestEdge <= _frame.FogEdge);
+            VertexFog: !m.Unlit && _frame.Fog > 0 && d.LongestEdge <= _frame.FogEdge,
+            // Without a texture the white stand-in is bound: sampling it would only multiply by one.
+            Textured: m.Texture is not null);
+        // Sun-lit per vertex with nothing per pixel but the texture (no shadow lookups, decal or per-pixel fog):
+        // the lighting and the fog fold into a factor and a term worked out at the corners.
+        key = key with { Fold = FoldLighting && key.VertexLight && !key.Shadow && !key.Decal && (key.Fog == 0 || key.VertexFog) };
         var s = Variant(key);
         SetPassUniforms(s);
         _litMaterial.Shader = s.Shader;

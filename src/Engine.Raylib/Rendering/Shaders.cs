@@ -8,7 +8,7 @@ namespace TumbleRush.Engine.Raylib.Rendering;
 /// draw does not use are compiled out instead of switched off: a draw pays only for its own shadows, decal,
 /// point lights and fog.
 /// </summary>
-internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit, bool VertexLight = false, bool VertexFog = false)
+internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, int Fog, bool Unlit, bool VertexLight = false, bool VertexFog = false, bool Textured = true, bool Fold = false)
 {
     public string Defines()
     {
@@ -32,6 +32,14 @@ internal readonly record struct LitVariant(bool Shadow, bool Decal, int Points, 
         if (Decal)
         {
             sb.Append("#define DECAL\n");
+        }
+        if (!Textured)
+        {
+            sb.Append("#define NOTEX\n");
+        }
+        if (Fold)
+        {
+            sb.Append("#define FOLD\n");
         }
         sb.Append(CultureInfo.InvariantCulture, $"#define POINTS {Points}\n#define FOG {Fog}\n");
         return sb.ToString();
@@ -101,6 +109,17 @@ internal static class Shaders
         #ifdef FOGV
         out float vFog;
         #endif
+        #ifdef FOLD
+        uniform vec3 ambient;
+        uniform vec3 sunColor;
+        uniform vec3 emission;
+        #if FOG > 0
+        uniform vec3 fogColor;
+        #endif
+        out vec3 vMul;
+        out vec3 vAdd;
+        out float vAlpha;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -130,6 +149,17 @@ internal static class Shaders
         #endif
         #ifdef FOGV
             vFog = FogAt(length(viewPos - world.xyz));
+        #endif
+        #ifdef FOLD
+            // Sun-lit per vertex without shadows: all but the texture folds into one factor and one term (fog
+            // included), so a pixel is a texture fetch and a multiply-add.
+            vMul = fragColor.rgb * (ambient + sunColor * vNdl);
+            vAdd = sunColor * vSpec + emission;
+        #ifdef FOGV
+            vMul *= 1.0 - vFog;
+            vAdd = mix(vAdd, fogColor, vFog);
+        #endif
+            vAlpha = fragColor.a;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -161,6 +191,11 @@ internal static class Shaders
         #endif
         #ifdef FOGV
         in float vFog;
+        #endif
+        #ifdef FOLD
+        in vec3 vMul;
+        in vec3 vAdd;
+        in float vAlpha;
         #endif
         #if POINTS > 0
         uniform vec3 pointPos[POINTS];
@@ -196,7 +231,18 @@ internal static class Shaders
 
         void main()
         {
+        #if defined(FOLD) && defined(NOTEX)
+            finalColor = vec4(vMul + vAdd, vAlpha);
+        #elif defined(FOLD)
+            vec4 t = texture(texture0, fragUv);
+            finalColor = vec4(t.rgb * vMul + vAdd, t.a * vAlpha);
+        #else
+        #ifdef NOTEX
+            // The white stand-in texture multiplies by one: no fetch needed.
+            vec4 base = fragColor;
+        #else
             vec4 base = texture(texture0, fragUv) * fragColor;
+        #endif
         #ifdef DECAL
             vec4 decal = texture(texture1, fragDecalUv);
             base.rgb = mix(base.rgb, decal.rgb, decal.a);
@@ -253,6 +299,7 @@ internal static class Shaders
             color = mix(color, fogColor, FogAt(dist));
         #endif
             finalColor = vec4(color, base.a);
+        #endif
         #endif
         }
         """;
