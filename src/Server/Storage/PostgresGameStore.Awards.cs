@@ -177,73 +177,98 @@ public sealed partial class PostgresGameStore
         SELECT coins FROM changed
         """;
 
-    /// <summary>The result codes of the batch, in its order, read only once the statement has committed.</summary>
+    /// <summary>
+    /// The result codes of the batch, in its order, read only once it has committed. The batch is cut into
+    /// rounds, each holding at most one award per user (a user's second award goes in the second round, and so
+    /// on): the rounds run as statements of one round trip and one transaction, each round seeing the balances
+    /// and recent awards the rounds before it left.
+    /// </summary>
     private async Task<int[]> WriteAwardsAsync(List<PendingAward> batch)
     {
         var now = NowMs();
+        var rounds = Rounds(batch);
         await using var conn = await _awardSource.OpenConnectionAsync();
-        await using var cmd = new NpgsqlCommand(AwardBatchSql, conn);
-        cmd.Parameters.Add(new NpgsqlParameter<int[]>("users", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. batch.Select(p => p.User)] });
-        cmd.Parameters.Add(new NpgsqlParameter<long[]>("coins", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { TypedValue = [.. batch.Select(p => (long)p.Coins)] });
-        cmd.Parameters.Add(new NpgsqlParameter<int[]>("limits", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. batch.Select(p => p.PerMinute)] });
-        cmd.Parameters.Add(new NpgsqlParameter<long>("now", NpgsqlDbType.Bigint) { TypedValue = now });
-        cmd.Parameters.Add(new NpgsqlParameter<long>("since", NpgsqlDbType.Bigint) { TypedValue = now - 60_000 });
-        cmd.Parameters.Add(new NpgsqlParameter<string>("reason", NpgsqlDbType.Text) { TypedValue = AwardReason });
-        var codes = new int[batch.Count];
-        await using (var reader = await cmd.ExecuteReaderAsync())
+        await using var command = new NpgsqlBatch(conn);
+        foreach (var round in rounds)
         {
-            for (var i = 0; i < codes.Length; i++)
+            var step = new NpgsqlBatchCommand(AwardRoundSql);
+            step.Parameters.Add(new NpgsqlParameter<int[]>("users", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. round.Select(i => batch[i].User)] });
+            step.Parameters.Add(new NpgsqlParameter<long[]>("coins", NpgsqlDbType.Array | NpgsqlDbType.Bigint) { TypedValue = [.. round.Select(i => (long)batch[i].Coins)] });
+            step.Parameters.Add(new NpgsqlParameter<int[]>("limits", NpgsqlDbType.Array | NpgsqlDbType.Integer) { TypedValue = [.. round.Select(i => batch[i].PerMinute)] });
+            step.Parameters.Add(new NpgsqlParameter<long>("now", NpgsqlDbType.Bigint) { TypedValue = now });
+            step.Parameters.Add(new NpgsqlParameter<long>("since", NpgsqlDbType.Bigint) { TypedValue = now - 60_000 });
+            step.Parameters.Add(new NpgsqlParameter<string>("reason", NpgsqlDbType.Text) { TypedValue = AwardReason });
+            command.BatchCommands.Add(step);
+        }
+        var codes = new int[batch.Count];
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            for (var r = 0; r < rounds.Count; r++)
             {
-                if (!await reader.ReadAsync())
+                if (r > 0 && !await reader.NextResultAsync())
                 {
-                    throw new InvalidOperationException($"award batch answered {i} of {codes.Length} rows");
+                    throw new InvalidOperationException($"award batch answered {r} of {rounds.Count} rounds");
                 }
-                codes[i] = reader.GetInt32(0);
+                foreach (var at in rounds[r])
+                {
+                    if (!await reader.ReadAsync())
+                    {
+                        throw new InvalidOperationException($"award round answered too few rows for {rounds[r].Count} awards");
+                    }
+                    codes[at] = reader.GetInt32(0);
+                }
             }
         }
         return codes;
     }
 
+    /// <summary>The batch's positions in rounds: a user's n-th award in the batch goes in round n, in arrival order.</summary>
+    private static List<List<int>> Rounds(List<PendingAward> batch)
+    {
+        var rounds = new List<List<int>>();
+        var seen = new Dictionary<int, int>();
+        for (var i = 0; i < batch.Count; i++)
+        {
+            ref var count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(seen, batch[i].User, out _);
+            if (count == rounds.Count)
+            {
+                rounds.Add([]);
+            }
+            rounds[count++].Add(i);
+        }
+        return rounds;
+    }
+
     /// <summary>
-    /// The whole batch as one statement. The users' rows are locked in key order (so two batches never wait
-    /// for each other in a circle) and read at their latest version; then each user's awards are decided one
-    /// after another in arrival order, each against the balance and the recent awards the earlier ones left:
-    /// a zero award only checks the user exists, a user with its minute's awards used is refused as too
-    /// frequent, a balance that would leave its range as out of range. The rows are written once per user,
-    /// the ledger gets a row per award added, and an award whose user has no row answers unknown user.
+    /// One round: at most one award per user. The users' rows are locked in key order (so two batches never
+    /// wait for each other in a circle; later rounds only touch rows the first one locked) and read at their
+    /// latest version; a zero award only checks the user exists, a user with its minute's awards used is
+    /// refused as too frequent, a balance that would leave its range as out of range, a user with no row as
+    /// unknown. The rows are written once each and the ledger gets a row per award added.
     /// </summary>
-    private static readonly string AwardBatchSql = $"""
-        WITH RECURSIVE
+    private static readonly string AwardRoundSql = $"""
+        WITH
         input AS MATERIALIZED (
-            SELECT i.usu_pk, i.coins, i.per_minute, i.ord, row_number() OVER (PARTITION BY i.usu_pk ORDER BY i.ord) AS n
-            FROM unnest(@users, @coins, @limits) WITH ORDINALITY AS i (usu_pk, coins, per_minute, ord)),
+            SELECT i.usu_pk, i.coins, i.per_minute, i.ord FROM unnest(@users, @coins, @limits) WITH ORDINALITY AS i (usu_pk, coins, per_minute, ord)),
         locked AS MATERIALIZED (
             SELECT usu_pk, coins, cardinality(ARRAY(SELECT t FROM unnest(recent_awards) AS t WHERE t > @since)) AS recent
             FROM users WHERE usu_pk = ANY (@users) ORDER BY usu_pk FOR UPDATE),
-        steps (usu_pk, n, ord, delta, code, balance, recent, added) AS (
-            SELECT usu_pk, 0::bigint, 0::bigint, 0::bigint, 0, coins, recent, 0 FROM locked
-            UNION ALL
-            SELECT s.usu_pk, x.n, x.ord, x.coins, d.code,
-                s.balance + CASE WHEN d.adds THEN x.coins ELSE 0 END,
-                s.recent + CASE WHEN d.adds THEN 1 ELSE 0 END,
-                s.added + CASE WHEN d.adds THEN 1 ELSE 0 END
-            FROM steps AS s
-            JOIN input AS x ON x.usu_pk = s.usu_pk AND x.n = s.n + 1
-            CROSS JOIN LATERAL (SELECT c.code, c.code = 0 AND x.coins <> 0 AS adds FROM (SELECT CASE
+        decided AS MATERIALIZED (
+            SELECT x.ord, x.usu_pk, x.coins, l.coins + x.coins AS balance, CASE
+                WHEN l.usu_pk IS NULL THEN {ResultCode.UnknownUser}
                 WHEN x.coins = 0 THEN 0
-                WHEN s.recent >= x.per_minute THEN {ResultCode.TooFrequent}
-                WHEN s.balance + x.coins NOT BETWEEN 0 AND 2147483647 THEN {ResultCode.OutOfRange}
-                ELSE 0 END AS code) AS c) AS d),
-        final AS (
-            SELECT DISTINCT ON (usu_pk) usu_pk, balance, added FROM steps ORDER BY usu_pk, n DESC),
+                WHEN l.recent >= x.per_minute THEN {ResultCode.TooFrequent}
+                WHEN l.coins + x.coins NOT BETWEEN 0 AND 2147483647 THEN {ResultCode.OutOfRange}
+                ELSE 0 END AS code
+            FROM input AS x LEFT JOIN locked AS l ON l.usu_pk = x.usu_pk),
         changed AS (
-            UPDATE users AS u SET coins = f.balance,
-                recent_awards = ARRAY(SELECT t FROM unnest(u.recent_awards) AS t WHERE t > @since) || array_fill(@now, ARRAY[f.added])
-            FROM final AS f WHERE u.usu_pk = f.usu_pk AND f.added > 0),
+            UPDATE users AS u SET coins = d.balance,
+                recent_awards = array_append(ARRAY(SELECT t FROM unnest(u.recent_awards) AS t WHERE t > @since), @now)
+            FROM decided AS d WHERE u.usu_pk = d.usu_pk AND d.code = 0 AND d.coins <> 0),
         logged AS (
             INSERT INTO coin_ledger (usu_pk, delta, reason, balance_after, at_ms)
-            SELECT usu_pk, delta, @reason, balance, @now FROM steps WHERE n > 0 AND code = 0 AND delta <> 0 ORDER BY ord)
-        SELECT COALESCE(s.code, {ResultCode.UnknownUser}) FROM input AS i LEFT JOIN steps AS s ON s.ord = i.ord AND s.n > 0 ORDER BY i.ord
+            SELECT usu_pk, coins, @reason, balance, @now FROM decided WHERE code = 0 AND coins <> 0 ORDER BY ord)
+        SELECT code FROM decided ORDER BY ord
         """;
 
     /// <summary>Refuses new awards and waits for the queued ones to be written.</summary>
