@@ -9,7 +9,8 @@ namespace TumbleRush.Bench.Server;
 /// The game server over loopback HTTP on 100,000 users x 18 tracks: coin awards (SQLite, and PostgreSQL
 /// when TUMBLERUSH_TEST_PG or --pg CONNSTR is given) and track standings, each against two baselines measured
 /// in the same run: a bare script (obtener_disponibilidad.php, no database) and a one-read script (obtener_usu_pk.php
-/// signing in a known user: one indexed read, one round trip). Before the HTTP figures, awards are also driven
+/// signing in a known user: one indexed read, one round trip); the read and the awards are measured in turns of
+/// about a second, so both sample the same stretch of a busy machine. Before the HTTP figures, awards are also driven
 /// straight on the store (SQLite: with the writer's split between SQL and commits; PostgreSQL: awards per commit).
 /// Options: --users N, --clients N, --seconds S, --pg CONNSTR, --no-sqlite (PostgreSQL figures only).
 /// The PostgreSQL award target is a ratio to the one-read script, not to the bare one: the bare script costs next
@@ -118,12 +119,13 @@ public sealed class ServerBenchmark : IBenchmark
 
             var bare = await ServerLoad.RunAsync("bare script", client, clients, duration, cpu,
                 _ => ("obtener_disponibilidad.php", []), body => body == "1");
-            var read = await ServerLoad.RunAsync("obtener_usu_pk (read)", client, clients, duration, cpu,
-                r => ("obtener_usu_pk.php", [new("codigo_usuario", ServerSeed.Code(keys[r.Next(keys.Length)]))]), body => body.Length > 1);
+            // The read and the awards in turns of one second or so: the award check is their ratio.
             var flushed = (server.Services.GetService(typeof(IGameStore)) as PostgresGameStore)?.AwardCounters;
-            var awards = await ServerLoad.RunAsync("actualizar_monedas", client, clients, duration, cpu,
-                r => ("actualizar_monedas.php", [new("usu_pk", Key(r)), new("monedas", r.Next(1, 160).ToString(CultureInfo.InvariantCulture))]),
-                body => body == "0");
+            var paired = await ServerLoad.RunInTurnsAsync(client, clients, duration, Math.Max(1, (int)duration.TotalSeconds), cpu,
+                ("obtener_usu_pk (read)", r => ("obtener_usu_pk.php", [new("codigo_usuario", ServerSeed.Code(keys[r.Next(keys.Length)]))]), body => body.Length > 1),
+                ("actualizar_monedas", r => ("actualizar_monedas.php", [new("usu_pk", Key(r)), new("monedas", r.Next(1, 160).ToString(CultureInfo.InvariantCulture))]),
+                    body => body == "0"));
+            var (read, awards) = (paired[0], paired[1]);
             if (flushed is not null)
             {
                 Console.WriteLine($"{store} actualizar_monedas {PostgresStoreProfile.Describe(flushed, ((PostgresGameStore)server.Services.GetService(typeof(IGameStore))!).AwardCounters)}");

@@ -23,6 +23,45 @@ public static class ServerLoad
             (after.Process - before.Process) * perRequest, after.Database - before.Database is { } db ? db * perRequest : null);
     }
 
+    /// <summary>
+    /// Several scripts measured in turns of <paramref name="turns"/> slices each, one script at a time, so that
+    /// every figure samples the same stretch of a busy machine: a ratio between two of them then compares the
+    /// scripts, not two moments of the machine's load.
+    /// </summary>
+    public static async Task<LoadResult[]> RunInTurnsAsync(HttpClient client, int clients, TimeSpan duration, int turns, CpuMeter cpu,
+        params (string Name, Func<Random, (string Script, KeyValuePair<string, string>[] Fields)> Next, Func<string, bool> Ok)[] scripts)
+    {
+        foreach (var s in scripts)
+        {
+            await DriveAsync(client, clients, TimeSpan.FromSeconds(1), s.Next, s.Ok);   // warm-up: connections, JIT, caches
+        }
+        var samples = scripts.Select(_ => new List<double>()).ToArray();
+        var errors = new long[scripts.Length];
+        var elapsed = new TimeSpan[scripts.Length];
+        var process = new double[scripts.Length];
+        var database = new double?[scripts.Length];
+        for (var turn = 0; turn < turns; turn++)
+        {
+            for (var i = 0; i < scripts.Length; i++)
+            {
+                var before = cpu.Read();
+                var (slice, failed, took) = await DriveAsync(client, clients, duration / turns, scripts[i].Next, scripts[i].Ok);
+                var after = cpu.Read();
+                samples[i].AddRange(slice);
+                errors[i] += failed;
+                elapsed[i] += took;
+                process[i] += after.Process - before.Process;
+                database[i] = after.Database - before.Database is { } db ? (database[i] ?? 0) + db : null;
+            }
+        }
+        return [.. scripts.Select((s, i) =>
+        {
+            var perRequest = 1e6 / Math.Max(1, samples[i].Count);
+            return new LoadResult(s.Name, samples[i].Count / elapsed[i].TotalSeconds, Measure.Percentile(samples[i], 50), Measure.Percentile(samples[i], 99),
+                errors[i], process[i] * perRequest, database[i] * perRequest);
+        })];
+    }
+
     private static async Task<(List<double> Samples, long Errors, TimeSpan Elapsed)> DriveAsync(HttpClient client, int clients,
         TimeSpan duration, Func<Random, (string Script, KeyValuePair<string, string>[] Fields)> next, Func<string, bool> ok)
     {
