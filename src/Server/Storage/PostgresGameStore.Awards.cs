@@ -17,8 +17,12 @@ namespace TumbleRush.Server.Storage;
 /// </summary>
 public sealed partial class PostgresGameStore
 {
-    /// <summary>Also the most connections the batches hold, besides the store's own pool.</summary>
-    public const int DefaultMaxAwardBatchesInFlight = 16;
+    /// <summary>
+    /// Also the most connections the batches hold, besides the store's own pool. Measured against 16 and 4 under
+    /// 64 clients: the same awards per second, 20 % less database CPU per award than 16 (4.2 awards per commit
+    /// instead of 2.4), half the commits to flush.
+    /// </summary>
+    public const int DefaultMaxAwardBatchesInFlight = 8;
 
     public const int MaxAwardBatch = 256;
 
