@@ -1,4 +1,5 @@
 using TumbleRush.Engine.Core;
+using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Menus.Pantallas;
@@ -12,6 +13,8 @@ public sealed class pulsa_boton_seleccion_pantalla : Component
     public void cargar_pantalla(int pantalla)
     {
         Global_var.pantalla = pantalla;
+        // The race is one press away: its track's geometry is built on the thread pool while the info panel shows.
+        TrackGeometry.Preload(pantalla);
         // The page of the last track chosen is the one the screen opens on next time.
         World.Preferences.SetInt(PreferenceKeys.ultima_pantalla_jugada, pantalla);
         World.Preferences.Save();
