@@ -15,6 +15,7 @@ namespace TumbleRush.Bench.Memory;
 /// is: each race signs in through the quick start on an embedded game server and is measured after a set number of
 /// its frames. Prints each race's figure, the growth from the first race to the last, and what the memory is.
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- memory`.
+/// The first track is raced once more at the end: the growth on the same track, apart from the tracks' sizes.
 /// Options: RACES (18), --frames N race frames before each reading (300), --mode vs|solo (vs: five balls).
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmark
@@ -68,11 +69,16 @@ public sealed class MemoryBenchmark : IBenchmark
             Race(host, mode, track, seed: i + 1, frames);
             var rss = Resident();
             readings.Add(rss.Total);
-            Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident ({Split(rss)})");
+            Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident ({Split(rss)}); collection after its load {host.AfterLoadCollection.TotalMilliseconds:0} ms");
         }
         var first = readings[0];
         var last = readings[^1];
         Console.WriteLine($"resident in a race: first {first:0} MB, last {last:0} MB, peak {readings.Max():0} MB (target <= 350 MB); growth first to last {100 * (last - first) / first:+0.0;-0.0}% (target <= 5%)");
+        // The tracks grow longer with their number, and a race holds its own track: the first track raced again
+        // tells what the process itself kept.
+        Race(host, mode, tracks[0], seed: 1, frames);
+        var again = Resident();
+        Console.WriteLine($"track {tracks[0]} again after them: {again.Total:0} MB resident ({Split(again)}); growth on the same track {100 * (again.Total - first) / first:+0.0;-0.0}%");
         Print(host);
         return 0;
     }

@@ -99,6 +99,10 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool _vsyncApplied;
+    private bool _loadedThisFrame;
+
+    /// <summary>How long the collection after the last scene load took (zero before the first).</summary>
+    public TimeSpan AfterLoadCollection { get; private set; }
 
     /// <summary>The size of the window the last time it was a window (not fullscreen), to store for the next start.</summary>
     public (int Width, int Height) WindowedSize { get; private set; }
@@ -151,6 +155,7 @@ public sealed class WindowHost : IDisposable
     public void Attach(GameWorld world)
     {
         world.Input.Source = _input;
+        world.Scenes.Loaded += _ => _loadedThisFrame = true;
         if (_options.Audio && RaylibAudioBackend.TryOpen() is { } audio)
         {
             world.Audio.Backend = audio;
@@ -209,6 +214,13 @@ public sealed class WindowHost : IDisposable
         {
             Renderer.Render(world, capture ? Capture : null);
         }
+        if (_loadedThisFrame)
+        {
+            _loadedThisFrame = false;
+            Renderer.SceneChanged();
+            AfterLoadCollection = ManagedHeap.AfterSceneLoad();
+        }
+        ManagedHeap.EndFrame();
         Frames++;
         Log(start, cpu, plain ? world.Scenes.ActiveScene + PlainSuffix : world.Scenes.ActiveScene);
     }

@@ -102,6 +102,16 @@ public sealed class FrameRenderer : IDisposable
         _textLayouts.EndFrame();
     }
 
+    /// <summary>
+    /// A scene load happened: meshes, textures and render targets the new scene does not use within its first
+    /// frames are freed then, instead of staying on the GPU (and in the driver's heap) for the usual while.
+    /// </summary>
+    public void SceneChanged()
+    {
+        _scene.SceneChanged();
+        _textures.SceneChanged();
+    }
+
     public void Dispose()
     {
         _scene.Dispose();

@@ -25,6 +25,9 @@ internal sealed class MeshCache : IDisposable
     public const int CellMinTriangles = 256;
     private const long EvictAfterFrames = 600;
 
+    /// <summary>Frames a new scene draws before what it did not touch is freed.</summary>
+    public const long SceneSettleFrames = 60;
+
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshData, List<Built>> _prepared = new(ReferenceEqualityComparer.Instance);
 
@@ -34,6 +37,7 @@ internal sealed class MeshCache : IDisposable
     // A chunk's vertex arrays worked out, not yet with the driver.
     private sealed record Built(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Raylib_cs.Color[]? Colors, ushort[] Indices, Vector3 Min, Vector3 Max, float LongestEdge);
     private long _frame;
+    private long _sceneStart = -1;
 
     private sealed class Entry(List<MeshChunk> chunks, long bytes)
     {
@@ -83,18 +87,22 @@ internal sealed class MeshCache : IDisposable
         }
     }
 
+    /// <summary>A new scene began: the old scene's meshes it does not draw in its first frames are freed then.</summary>
+    public void SceneChanged() => _sceneStart = _frame;
+
     public void EndFrame()
     {
         // Prepared meshes nobody asked for by the end of the frame (their renderers went away) are dropped.
         _prepared.Clear();
         _frame++;
-        if (_frame % 120 != 0)
+        var settled = _sceneStart >= 0 && _frame == _sceneStart + SceneSettleFrames;
+        if (_frame % 120 != 0 && !settled)
         {
             return;
         }
         foreach (var (data, e) in _entries.ToArray())
         {
-            if (_frame - e.LastUsed > EvictAfterFrames)
+            if (_frame - e.LastUsed > EvictAfterFrames || (settled && e.LastUsed < _sceneStart))
             {
                 Free(e);
                 Bytes -= e.Bytes;

@@ -261,6 +261,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowedThisFrame = false;
     }
 
+    /// <summary>
+    /// A scene load happened: the last frame's draw and light lists let go of the old scene's objects (they would
+    /// keep the whole old scene reachable until the next frame), and its meshes are freed once the new scene settles.
+    /// </summary>
+    public void SceneChanged()
+    {
+        _all.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        _points.Clear();
+        _meshes.SceneChanged();
+    }
+
     private void Collect(GameWorld world, Vector3 eye)
     {
         _all.Clear();

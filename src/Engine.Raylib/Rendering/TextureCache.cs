@@ -15,6 +15,7 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<TextureData, (Texture2D Texture, int Version, long LastUsed)> _textures = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private long _sceneStart = -1;
     private readonly Dictionary<RenderTarget, (RenderTexture2D Texture, long LastUsed)> _targets = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache()
@@ -26,6 +27,9 @@ internal sealed class TextureCache : IDisposable
     public long Bytes =>
         _textures.Values.Sum(t => t.Texture.Width * (long)t.Texture.Height * 4 * (t.Texture.Mipmaps > 1 ? 4 : 3) / 3)
         + _targets.Values.Sum(rt => rt.Texture.Texture.Width * (long)rt.Texture.Texture.Height * 8);
+
+    /// <summary>Textures on the GPU (the white one aside).</summary>
+    public int TextureCount => _textures.Count;
 
     /// <summary>Render targets with a picture on the GPU.</summary>
     public int TargetCount => _targets.Count;
@@ -65,16 +69,21 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Frees textures and render targets nobody used for a while, so earlier scenes' pictures do not pile up.</summary>
+    /// <summary>A new scene began: the old scene's pictures it does not show in its first frames are freed then.</summary>
+    public void SceneChanged() => _sceneStart = _frame;
+
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0)
+        var settled = _sceneStart >= 0 && _frame == _sceneStart + MeshCache.SceneSettleFrames;
+        if (_frame % 120 != 0 && !settled)
         {
             return;
         }
+        bool Unused(long lastUsed) => _frame - lastUsed > EvictAfterFrames || (settled && lastUsed < _sceneStart);
         foreach (var (target, e) in _targets.ToArray())
         {
-            if (_frame - e.LastUsed > EvictAfterFrames)
+            if (Unused(e.LastUsed))
             {
                 Raylib_cs.Raylib.UnloadRenderTexture(e.Texture);
                 _targets.Remove(target);
@@ -82,7 +91,7 @@ internal sealed class TextureCache : IDisposable
         }
         foreach (var (data, e) in _textures.ToArray())
         {
-            if (_frame - e.LastUsed > EvictAfterFrames)
+            if (Unused(e.LastUsed))
             {
                 Raylib_cs.Raylib.UnloadTexture(e.Texture);
                 _textures.Remove(data);

@@ -11,6 +11,7 @@ namespace TumbleRush.Game.Tests.Window;
 /// Lines of text drawn from the line cache against the same lines drawn glyph by glyph, in a real (hidden)
 /// window of this process on a private Xvfb display, over a busy background so a wrong blend shows.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public sealed class TextLineWindowTests
 {
     private const int Width = 900;
