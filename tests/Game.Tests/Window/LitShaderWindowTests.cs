@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Raylib.Hosting;
@@ -37,15 +35,10 @@ public sealed class LitShaderWindowTests
     [WindowFact]
     public void Folded_lighting_matches_lighting_every_pixel()
     {
-        using var display = VirtualDisplay.Start(Width, Height);
-        Assert.Equal(0, SetEnv("DISPLAY", display.Display, 1));
+        using var window = HiddenWindow.Open(Width, Height, "lit shader");
         var folder = Directory.CreateTempSubdirectory("tumble-lit-").FullName;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(Width, Height, "lit shader");
         try
         {
-            Assert.True(Rl.IsWindowReady());
             using var renderer = new FrameRenderer();
             foreach (var c in Cases)
             {
@@ -54,14 +47,13 @@ public sealed class LitShaderWindowTests
                 var perPixel = Frame(renderer, world, folder, $"{c.Name} per pixel", fold: false);
                 var empty = Frame(renderer, world, folder, $"{c.Name} empty", fold: true, hide: true);
                 // The scene really drew (most of the picture is not the clear colour), and fog changes it.
-                Assert.True(Count(folded, empty, 40) > Width * Height / 3, $"{c.Name}: the scene drew nothing");
-                var off = Count(folded, perPixel, 4);
-                Assert.True(off <= Width * Height / 2000, $"{c.Name}: {off} pixels differ by more than 4 levels; largest {Largest(folded, perPixel)}");
+                Assert.True(PngImage.CountDiffering(folded, empty, 40) > Width * Height / 3, $"{c.Name}: the scene drew nothing");
+                var off = PngImage.CountDiffering(folded, perPixel, 4);
+                Assert.True(off <= Width * Height / 2000, $"{c.Name}: {off} pixels differ by more than 4 levels; largest {PngImage.LargestDifference(folded, perPixel)}");
             }
         }
         finally
         {
-            Rl.CloseWindow();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -136,40 +128,6 @@ public sealed class LitShaderWindowTests
         return PngImage.Load(path);
     }
 
-    private static int Count(PngImage a, PngImage b, int tolerance)
-    {
-        var n = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                n += Difference(a, b, x, y) > tolerance ? 1 : 0;
-            }
-        }
-        return n;
-    }
 
-    private static int Largest(PngImage a, PngImage b)
-    {
-        var most = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                most = Math.Max(most, Difference(a, b, x, y));
-            }
-        }
-        return most;
-    }
 
-    private static int Difference(PngImage a, PngImage b, int x, int y)
-    {
-        var (ar, ag, ab) = a[x, y];
-        var (br, bg, bb) = b[x, y];
-        return Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb)));
-    }
-
-    // Xlib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

@@ -52,6 +52,44 @@ internal sealed class PngImage
         return (r / n, g / n, b / n);
     }
 
+    /// <summary>The largest channel difference of one pixel between two pictures.</summary>
+    public static int Difference(PngImage a, PngImage b, int x, int y)
+    {
+        var (ar, ag, ab) = a[x, y];
+        var (br, bg, bb) = b[x, y];
+        return Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb)));
+    }
+
+    /// <summary>How many pixels of the region (the whole picture when none) differ by more than the tolerance.</summary>
+    public static int CountDiffering(PngImage a, PngImage b, int tolerance, (int X0, int Y0, int X1, int Y1)? region = null)
+    {
+        var (x0, y0, x1, y1) = region ?? (0, 0, a.Width, a.Height);
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                n += Difference(a, b, x, y) > tolerance ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The largest pixel difference over the region (the whole picture when none).</summary>
+    public static int LargestDifference(PngImage a, PngImage b, (int X0, int Y0, int X1, int Y1)? region = null)
+    {
+        var (x0, y0, x1, y1) = region ?? (0, 0, a.Width, a.Height);
+        var most = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                most = Math.Max(most, Difference(a, b, x, y));
+            }
+        }
+        return most;
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

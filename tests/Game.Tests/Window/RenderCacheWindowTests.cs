@@ -1,11 +1,8 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Raylib.Rendering;
 using TumbleRush.Engine.Rendering;
 using Color = TumbleRush.Engine.Rendering.Color;
-using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -20,63 +17,47 @@ public sealed class RenderCacheWindowTests
     [WindowFact]
     public void After_a_scene_load_only_what_the_new_scene_uses_stays_on_the_gpu()
     {
-        using var display = VirtualDisplay.Start(320, 200);
-        Assert.Equal(0, SetEnv("DISPLAY", display.Display, 1));
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(320, 200, "render caches");
-        try
-        {
-            Assert.True(Rl.IsWindowReady());
-            using var meshes = new MeshCache();
-            using var textures = new TextureCache();
-            var (oldMesh, sharedMesh, newMesh) = (Primitives.Box(Vector3.One), Primitives.Sphere(1f), Primitives.Plane(4f));
-            var (oldTexture, sharedTexture, newTexture) = (TextureData.Solid(Color.White), TextureData.Solid(Color.Black), TextureData.Solid(new Color(1f, 0f, 0f)));
-            var (oldTarget, newTarget) = (new RenderTarget(64, 64), new RenderTarget(32, 32));
+        using var window = HiddenWindow.Open(320, 200, "render caches");
+        using var meshes = new MeshCache();
+        using var textures = new TextureCache();
+        var (oldMesh, sharedMesh, newMesh) = (Primitives.Box(Vector3.One), Primitives.Sphere(1f), Primitives.Plane(4f));
+        var (oldTexture, sharedTexture, newTexture) = (TextureData.Solid(Color.White), TextureData.Solid(Color.Black), TextureData.Solid(new Color(1f, 0f, 0f)));
+        var (oldTarget, newTarget) = (new RenderTarget(64, 64), new RenderTarget(32, 32));
 
-            void Frames(int count, params object[] used)
+        void Frames(int count, params object[] used)
+        {
+            for (var i = 0; i < count; i++)
             {
-                for (var i = 0; i < count; i++)
+                foreach (var u in used)
                 {
-                    foreach (var u in used)
+                    switch (u)
                     {
-                        switch (u)
-                        {
-                            case MeshData m: meshes.Get(m); break;
-                            case TextureData t: textures.Get(t); break;
-                            case RenderTarget r: textures.Get(r); break;
-                        }
+                        case MeshData m: meshes.Get(m); break;
+                        case TextureData t: textures.Get(t); break;
+                        case RenderTarget r: textures.Get(r); break;
                     }
-                    meshes.EndFrame();
-                    textures.EndFrame();
                 }
+                meshes.EndFrame();
+                textures.EndFrame();
             }
-
-            Frames(10, oldMesh, sharedMesh, oldTexture, sharedTexture, oldTarget);
-            meshes.SceneChanged();
-            textures.SceneChanged();
-            Frames((int)MeshCache.SceneSettleFrames - 1, sharedMesh, newMesh, sharedTexture, newTexture, newTarget);
-            // Still settling: nothing freed yet (an object may show its mesh a few frames in).
-            Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
-
-            Frames(1, sharedMesh, newMesh, sharedTexture, newTexture, newTarget);
-            Assert.Equal((2, 2, 1), (meshes.Count, textures.TextureCount, textures.TargetCount));
-
-            // What went comes back when asked for again, and the caches go on as before.
-            Frames(1, oldMesh, sharedMesh, newMesh, oldTexture, sharedTexture, newTexture, oldTarget, newTarget);
-            Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
-            Frames(200, sharedMesh, newMesh, sharedTexture, newTexture, oldTarget, newTarget);
-            Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
         }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+
+        Frames(10, oldMesh, sharedMesh, oldTexture, sharedTexture, oldTarget);
+        meshes.SceneChanged();
+        textures.SceneChanged();
+        Frames((int)MeshCache.SceneSettleFrames - 1, sharedMesh, newMesh, sharedTexture, newTexture, newTarget);
+        // Still settling: nothing freed yet (an object may show its mesh a few frames in).
+        Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
+
+        Frames(1, sharedMesh, newMesh, sharedTexture, newTexture, newTarget);
+        Assert.Equal((2, 2, 1), (meshes.Count, textures.TextureCount, textures.TargetCount));
+
+        // What went comes back when asked for again, and the caches go on as before.
+        Frames(1, oldMesh, sharedMesh, newMesh, oldTexture, sharedTexture, newTexture, oldTarget, newTarget);
+        Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
+        Frames(200, sharedMesh, newMesh, sharedTexture, newTexture, oldTarget, newTarget);
+        Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
     }
-
-    // Xlib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }
 
 /// <summary>Tests that open a raylib window inside the test process: one at a time (raylib has one window).</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Raylib_cs;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Raylib.Rendering;
@@ -27,15 +25,10 @@ public sealed class ShadowMapWindowTests
     [WindowFact]
     public void A_long_running_renderer_shows_the_shadows_a_new_one_draws()
     {
-        using var display = VirtualDisplay.Start(Width, Height);
-        Assert.Equal(0, SetEnv("DISPLAY", display.Display, 1));
+        using var window = HiddenWindow.Open(Width, Height, "shadow map");
         var folder = Directory.CreateTempSubdirectory("tumble-shadow-map-").FullName;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(Width, Height, "shadow map");
         try
         {
-            Assert.True(Rl.IsWindowReady());
             using var world = new GameWorld();
             var (camera, ball, pillar) = Build(world);
             using var running = new FrameRenderer();
@@ -45,7 +38,7 @@ public sealed class ShadowMapWindowTests
             var flat = Frame(running, world, folder, "flat");
             world.Render.ShadowsEnabled = true;
             // The shadows are there to compare: the ball's and the pillar's fall on the floor.
-            Assert.True(Count(first, flat, 20) > 1500, "the scene shows no shadows");
+            Assert.True(PngImage.CountDiffering(first!, flat!, 20) > 1500, "the scene shows no shadows");
 
             var steps = new (string Name, Action Change)[]
             {
@@ -74,13 +67,12 @@ public sealed class ShadowMapWindowTests
                 {
                     fresh = Frame(renderer, world, folder, "fresh")!;
                 }
-                var off = Count(kept, fresh, 24);
+                var off = PngImage.CountDiffering(kept!, fresh!, 24);
                 Assert.True(off <= 40, $"{name}: {off} pixels differ from a new renderer's picture");
             }
         }
         finally
         {
-            Rl.CloseWindow();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -150,22 +142,4 @@ public sealed class ShadowMapWindowTests
         return shot;
     }
 
-    private static int Count(PngImage? a, PngImage? b, int tolerance)
-    {
-        var n = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var (ar, ag, ab) = a![x, y];
-                var (br, bg, bb) = b![x, y];
-                n += Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb))) > tolerance ? 1 : 0;
-            }
-        }
-        return n;
-    }
-
-    // Xlib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }

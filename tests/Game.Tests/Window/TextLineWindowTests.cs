@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using TumbleRush.Engine.Raylib.Ui;
 using Color = TumbleRush.Engine.Rendering.Color;
@@ -38,15 +37,10 @@ public sealed class TextLineWindowTests
     [WindowFact]
     public void A_line_from_the_cache_matches_the_line_drawn_glyph_by_glyph()
     {
-        using var display = VirtualDisplay.Start(Width, Height);
-        Assert.Equal(0, SetEnv("DISPLAY", display.Display, 1));
+        using var window = HiddenWindow.Open(Width, Height, "text lines");
         var folder = Directory.CreateTempSubdirectory("tumble-text-lines-").FullName;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Rl.InitWindow(Width, Height, "text lines");
         try
         {
-            Assert.True(Rl.IsWindowReady());
             using var fonts = new FontSet();
             Assert.True(fonts.HasSystemFont);
             using var backing = new TextBacking();
@@ -80,14 +74,13 @@ public sealed class TextLineWindowTests
             {
                 var (x0, y0, x1, y1) = (0, line.Y - 8, Width, Math.Min(Height, line.Y + (int)(line.Size * 1.4f) + 8));
                 // The line really drew: many pixels differ from the bare background.
-                Assert.True(Count(direct, background, x0, y0, x1, y1, 40) > 200, $"'{line.Text}' drew nothing");
-                var off = Count(direct, cached, x0, y0, x1, y1, 3);
-                Assert.True(off == 0, $"'{line.Text}': {off} pixels differ by more than 3 levels; largest {Largest(direct, cached, x0, y0, x1, y1)}");
+                Assert.True(PngImage.CountDiffering(direct!, background!, 40, (x0, y0, x1, y1)) > 200, $"'{line.Text}' drew nothing");
+                var off = PngImage.CountDiffering(direct!, cached!, 3, (x0, y0, x1, y1));
+                Assert.True(off == 0, $"'{line.Text}': {off} pixels differ by more than 3 levels; largest {PngImage.LargestDifference(direct!, cached!, (x0, y0, x1, y1))}");
             }
         }
         finally
         {
-            Rl.CloseWindow();
             Directory.Delete(folder, recursive: true);
         }
     }
@@ -121,40 +114,6 @@ public sealed class TextLineWindowTests
         return shot;
     }
 
-    private static int Count(PngImage? a, PngImage? b, int x0, int y0, int x1, int y1, int tolerance)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                n += Difference(a!, b!, x, y) > tolerance ? 1 : 0;
-            }
-        }
-        return n;
-    }
 
-    private static int Largest(PngImage? a, PngImage? b, int x0, int y0, int x1, int y1)
-    {
-        var most = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                most = Math.Max(most, Difference(a!, b!, x, y));
-            }
-        }
-        return most;
-    }
 
-    private static int Difference(PngImage a, PngImage b, int x, int y)
-    {
-        var (ar, ag, ab) = a[x, y];
-        var (br, bg, bb) = b[x, y];
-        return Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb)));
-    }
-
-    // Xlib reads DISPLAY from the C environment, which Environment.SetEnvironmentVariable does not change.
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 }
