@@ -1,4 +1,5 @@
 using System.Numerics;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Physics;
 
@@ -16,8 +17,7 @@ public sealed class TrackGeometry
 
     // The tracks built last, newest first: a race and the next one share theirs, and a run over every track
     // does not keep them all.
-    private const int Cached = 2;
-    private static readonly List<(int Number, Lazy<TrackGeometry> Geometry)> Recent = [];
+    private static readonly RecentCache<int, TrackGeometry> Recent = new(capacity: 2);
 
     private TrackGeometry(TrackFile file, bool inParallel)
     {
@@ -145,36 +145,10 @@ public sealed class TrackGeometry
 
     public IEnumerable<TrackFeature> OfKind(TrackFeatureKind kind) => Features.Where(f => f.Kind == kind);
 
-    public static TrackGeometry For(int trackNumber)
-    {
-        Lazy<TrackGeometry> entry;
-        lock (Recent)
-        {
-            var at = Recent.FindIndex(e => e.Number == trackNumber);
-            entry = at >= 0 ? Recent[at].Geometry : new Lazy<TrackGeometry>(() => new TrackGeometry(TrackLibrary.Load(trackNumber), inParallel: true));
-            if (at != 0)
-            {
-                if (at > 0)
-                {
-                    Recent.RemoveAt(at);
-                }
-                Recent.Insert(0, (trackNumber, entry));
-                if (Recent.Count > Cached)
-                {
-                    Recent.RemoveAt(Cached);
-                }
-            }
-        }
-        return entry.Value;
-    }
+    public static TrackGeometry For(int trackNumber) =>
+        Recent.Get(trackNumber, n => new TrackGeometry(TrackLibrary.Load(n), inParallel: true));
 
-    private static bool IsCached(int trackNumber)
-    {
-        lock (Recent)
-        {
-            return Recent.Exists(e => e.Number == trackNumber);
-        }
-    }
+    private static bool IsCached(int trackNumber) => Recent.Contains(trackNumber);
 
     /// <summary>
     /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
 
 namespace TumbleRush.Game.Content.Tracks;
@@ -10,8 +11,7 @@ namespace TumbleRush.Game.Content.Tracks;
 /// </summary>
 public static class TrackMaterials
 {
-    private const int Kept = 3;
-    private static readonly List<(int Number, Lazy<IReadOnlyDictionary<Surface, TextureData?>> Textures)> Recent = [];
+    private static readonly RecentCache<int, IReadOnlyDictionary<Surface, TextureData?>> Recent = new(capacity: 3);
 
     public static IReadOnlyDictionary<Surface, Material> Create(TrackFile file)
     {
@@ -89,28 +89,8 @@ public static class TrackMaterials
         return map;
     }
 
-    private static IReadOnlyDictionary<Surface, TextureData?> TexturesOf(TrackFile file)
-    {
-        Lazy<IReadOnlyDictionary<Surface, TextureData?>> entry;
-        lock (Recent)
-        {
-            var at = Recent.FindIndex(e => e.Number == file.Number);
-            entry = at >= 0 ? Recent[at].Textures : new Lazy<IReadOnlyDictionary<Surface, TextureData?>>(() => MakeTextures(file));
-            if (at != 0)
-            {
-                if (at > 0)
-                {
-                    Recent.RemoveAt(at);
-                }
-                Recent.Insert(0, (file.Number, entry));
-                if (Recent.Count > Kept)
-                {
-                    Recent.RemoveAt(Kept);
-                }
-            }
-        }
-        return entry.Value;
-    }
+    private static IReadOnlyDictionary<Surface, TextureData?> TexturesOf(TrackFile file) =>
+        Recent.Get(file.Number, _ => MakeTextures(file));
 
     private static Dictionary<Surface, TextureData?> MakeTextures(TrackFile file)
     {
