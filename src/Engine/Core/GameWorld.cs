@@ -165,13 +165,7 @@ public sealed partial class GameWorld : IDisposable
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var found = new List<GameObject>();
-        foreach (var go in Tagged(tag))
-        {
-            if (go.ActiveInHierarchy && !go.IsPendingDestroy && go.CompareTag(tag))
-            {
-                found.Add(go);
-            }
-        }
+        FindGameObjectsWithTag(tag, found);
         return [.. found];
     }
 
