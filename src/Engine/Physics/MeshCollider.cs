@@ -19,14 +19,14 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>
-    /// Starts building <paramref name="mesh"/>'s collision triangles (at scale one) on a worker thread, so the
+    /// Starts building <paramref name="mesh"/>'s collision triangles (at scale one, with their box tree) on a worker thread, so the
     /// collider that later uses it finds them made; a collider that needs them sooner waits for the build.
     /// </summary>
     public static void Prepare(MeshData mesh)
     {
         if (mesh.TriangleCount > 0)
         {
-            _ = Task.Run(() => MeshCollisionCache.Get(mesh, Vector3.One));
+            _ = Task.Run(() => MeshCollisionCache.Get(mesh, Vector3.One, withTree: true));
         }
     }
 

@@ -14,9 +14,14 @@ internal static class MeshCollisionCache
 {
     private static readonly ConditionalWeakTable<MeshData, List<(Vector3 Scale, TriangleMesh Mesh)>> Cache = new();
 
-    public static TriangleMesh Get(MeshData data, Vector3 scale)
+    /// <summary>
+    /// The collision mesh of <paramref name="data"/> at <paramref name="scale"/>, made now if needed. Its box tree is
+    /// made with it when <paramref name="withTree"/> (a worker preparing it), else on a worker thread beside the caller.
+    /// </summary>
+    public static TriangleMesh Get(MeshData data, Vector3 scale, bool withTree = false)
     {
         var entries = Cache.GetOrCreateValue(data);
+        TriangleMesh mesh;
         lock (entries)
         {
             foreach (var (s, m) in entries)
@@ -36,9 +41,18 @@ internal static class MeshCollisionCache
                 }
             }
             // MeshData's front face ((b − a) × (c − a)) is also the side Jitter2 collides with, so indices go in as they are.
-            var mesh = TriangleMesh.Create<Vector3>(positions, data.Indices, ignoreDegenerated: true);
+            mesh = TriangleMesh.Create<Vector3>(positions, data.Indices, ignoreDegenerated: true);
             entries.Add((scale, mesh));
-            return mesh;
         }
+        // Outside the lock: a collider waiting for the mesh need not wait for its tree too.
+        if (withTree)
+        {
+            _ = TriangleBoxTree.For(mesh);
+        }
+        else
+        {
+            TriangleBoxTree.MakeInBackground(mesh);
+        }
+        return mesh;
     }
 }

@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
             id = _nextObjectId++;
             _objectIds[go] = id;
         }
+        _sphereMesh.AddStatic(body);
         var pb = new PhysicsBody(id, go, body, rb, parts);
         foreach (var (c, _) in parts)
         {
@@ -267,6 +268,7 @@ public sealed partial class PhysicsWorld
                 c.Body = null;
             }
         }
+        _sphereMesh.RemoveStatic(pb.Body);
         _jitter.Remove(pb.Body);
         pb.IsRemoved = true;
         _bodies.Remove(pb);

@@ -12,7 +12,8 @@ namespace TumbleRush.Engine.Physics;
 /// Jitter2 grows a moving proxy's tree box by a tenth of its velocity (up to twice that at random) and prunes stale pairs
 /// only 1/128 of the list per step, so a ball rolling fast over a finely tessellated track keeps hundreds of triangle
 /// pairs that are checked every step. Here such pairs never enter the list; before each step every moving sphere
-/// queries the tree with its own box, finds the exact contact with each triangle it overlaps (closest point) and
+/// looks up the static triangles near it in each static mesh's own box tree (<see cref="TriangleBoxTree"/>; the world's
+/// tree holds every triangle of a track as a proxy and is slower to walk), finds the exact contact with each (closest point) and
 /// passes it through the world's narrow-phase filter as Jitter2's discrete pass would. Jitter2's CCD pass still sees the pairs (the tree filter lets them through between PreStep and the
 /// end of the solve), and the broad-phase filter keeps only the sweeps that can matter.
 /// Single-threaded stepping only.
@@ -25,7 +26,6 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     private readonly World _world;
     private readonly INarrowPhaseFilter _filter;
     private readonly List<RigidBodyShape> _spheres = [];
-    private Candidates _candidates = new();
     private bool _sweeping;
     private float _dt = 1f / 60f;
 
@@ -35,6 +35,7 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     {
         _owner = owner;
         _world = world;
+        _treeCandidates = new TreeCandidates(_candidates);
         _filter = filter;
         world.DynamicTree.Filter = TreeFilter;
         world.PreStep += step =>
@@ -53,16 +54,101 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     public long Tested { get; set; }
     public long Dropped { get; set; }
 
-    private sealed class Candidates : ISink<IDynamicTreeProxy>
+    private sealed class TreeCandidates(List<TriangleShape> items) : ISink<IDynamicTreeProxy>
     {
-        public readonly List<TriangleShape> Items = [];
-
         public void Add(in IDynamicTreeProxy item)
         {
             if (item is TriangleShape t && t.RigidBody is { MotionType: MotionType.Static })
             {
-                Items.Add(t);
+                items.Add(t);
             }
+        }
+    }
+
+    /// <summary>The triangles of one collision mesh on a static body, by their index in the mesh, with the mesh's tree.</summary>
+    private sealed class StaticMesh(RigidBody body, TriangleMesh mesh)
+    {
+        public readonly RigidBody Body = body;
+        public readonly TriangleMesh Mesh = mesh;
+        public readonly TriangleShape?[] Shapes = new TriangleShape?[mesh.Indices.Length];
+        /// <summary>Null while a worker is still making it.</summary>
+        public TriangleBoxTree? Tree = TriangleBoxTree.Made(mesh);
+        public JVector Position;
+        public JQuaternion Orientation;
+        public JVector Min;
+        public JVector Max;
+        private bool _placed;
+
+        /// <summary>Keeps the mesh's world box in step with its body (a static body moves only when code puts it somewhere).</summary>
+        public void Place()
+        {
+            ref var data = ref Body.Data;
+            var q = data.Orientation;
+            if (_placed && data.Position == Position && q.X == Orientation.X && q.Y == Orientation.Y && q.Z == Orientation.Z && q.W == Orientation.W)
+            {
+                return;
+            }
+            _placed = true;
+            Position = data.Position;
+            Orientation = q;
+            var (lo, hi) = Tree!.Bounds;
+            Min = new JVector(float.MaxValue);
+            Max = new JVector(float.MinValue);
+            if (lo.X > hi.X)
+            {
+                return;
+            }
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new JVector((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var world = JVector.Transform(corner, q) + Position;
+                Min = JVector.Min(Min, world);
+                Max = JVector.Max(Max, world);
+            }
+        }
+    }
+
+    private readonly List<StaticMesh> _staticMeshes = [];
+    // Some static mesh's tree is still being made: until then the world's tree finds the candidates (the same contacts).
+    private bool _treesMissing;
+    private readonly List<TriangleShape> _candidates = [];
+    private TreeCandidates _treeCandidates;
+    private readonly List<int> _found = [];
+
+    /// <summary>Takes in the triangle meshes of a static body just added to the world.</summary>
+    public void AddStatic(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            return;
+        }
+        StaticMesh? last = null;
+        foreach (var shape in body.Shapes)
+        {
+            if (shape is not TriangleShape t)
+            {
+                continue;
+            }
+            if (last is null || last.Mesh != t.Mesh)
+            {
+                last = _staticMeshes.Find(m => m.Body == body && m.Mesh == t.Mesh);
+                if (last is null)
+                {
+                    last = new StaticMesh(body, t.Mesh);
+                    _staticMeshes.Add(last);
+                    _treesMissing |= last.Tree is null;
+                }
+            }
+            last.Shapes[t.Index] = t;
+        }
+    }
+
+    /// <summary>Lets go of the meshes of a body taken out of the world.</summary>
+    public void RemoveStatic(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static)
+        {
+            _staticMeshes.RemoveAll(m => m.Body == body);
         }
     }
 
@@ -148,6 +234,15 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
             Triggers.StepDt = step.StepDt;
         }
         _sweeping = true;
+        if (_treesMissing)
+        {
+            _treesMissing = false;
+            foreach (var mesh in _staticMeshes)
+            {
+                mesh.Tree ??= TriangleBoxTree.Made(mesh.Mesh);
+                _treesMissing |= mesh.Tree is null;
+            }
+        }
         _spheres.Clear();
         // Awake bodies only: a sleeping sphere's pairs with static triangles are skipped anyway (neither side is awake),
         // and a track's thousands of static bodies stay out of the loop.
@@ -177,16 +272,49 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
 
     private readonly List<Contact> _touching = [];
 
+    /// <summary>The static triangles near <paramref name="sphere"/>, from each static mesh's own tree.</summary>
+    private void FindCandidates(SphereShape sphere)
+    {
+        var centre = sphere.RigidBody.Data.Position;
+        var reach = new JVector(sphere.Radius + Slack);
+        var (min, max) = (centre - reach, centre + reach);
+        foreach (var mesh in _staticMeshes)
+        {
+            mesh.Place();
+            if (mesh.Min.X > max.X || mesh.Min.Y > max.Y || mesh.Min.Z > max.Z || mesh.Max.X < min.X || mesh.Max.Y < min.Y || mesh.Max.Z < min.Z)
+            {
+                continue;
+            }
+            var local = JVector.ConjugatedTransform(centre - mesh.Position, mesh.Orientation);
+            _found.Clear();
+            mesh.Tree!.Query(local - reach, local + reach, _found);
+            foreach (var i in _found)
+            {
+                if (mesh.Shapes[i] is { } t)
+                {
+                    _candidates.Add(t);
+                }
+            }
+        }
+    }
+
     /// <summary>
     /// The discrete pass for one sphere against the static triangles whose boxes overlap its own. Only the few that
     /// touch are put in shape order (as a pair list would give them) before they are filtered and registered.
     /// </summary>
     private void Detect(SphereShape sphere)
     {
-        _candidates.Items.Clear();
-        _world.DynamicTree.Query(ref _candidates, sphere.WorldBoundingBox);
+        _candidates.Clear();
+        if (_treesMissing)
+        {
+            _world.DynamicTree.Query(ref _treeCandidates, sphere.WorldBoundingBox);
+        }
+        else
+        {
+            FindCandidates(sphere);
+        }
         _touching.Clear();
-        foreach (var triangle in _candidates.Items)
+        foreach (var triangle in _candidates)
         {
             ref var dataA = ref sphere.RigidBody.Data;
             ref var dataB = ref triangle.RigidBody.Data;
