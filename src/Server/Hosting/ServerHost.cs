@@ -36,6 +36,11 @@ public static class ServerHost
             ConnectionLimits.Apply(k, config.GetSection("Limits").Get<ConnectionLimitSettings>() ?? new ConnectionLimitSettings());
         });
 
+        // A request goes on on the thread that read it, and its reply is sent from the thread that wrote it, not
+        // handed over through the transport's own queues: two thread hand-offs less per request, which count most
+        // for requests that wait on the database (awards). No script blocks its thread any longer than it would
+        // block a pool thread without this.
+        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         if (embedded)
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

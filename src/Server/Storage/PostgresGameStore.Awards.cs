@@ -88,34 +88,61 @@ public sealed partial class PostgresGameStore
         }
     }
 
-    /// <summary>Writes batches from the queue until it is empty; never throws (a failure is each request's answer).</summary>
+    /// <summary>
+    /// Writes batches from the queue until it is empty; never throws (a failure is each request's answer). The
+    /// replies of a written batch are handed out once the next batch is on its way to the database, so the
+    /// database works on that one while the requests of this one run on to their replies.
+    /// </summary>
     private async Task RunBatchesAsync()
     {
-        var batch = new List<PendingAward>();
+        var (taking, written) = (new List<PendingAward>(), new List<PendingAward>());
+        var codes = Array.Empty<int>();
+        Exception? failure = null;
         try
         {
             while (true)
             {
-                batch.Clear();
-                while (batch.Count < MaxAwardBatch && _awards.TryDequeue(out var next))
+                taking.Clear();
+                while (taking.Count < MaxAwardBatch && _awards.TryDequeue(out var next))
                 {
-                    batch.Add(next);
+                    taking.Add(next);
                 }
-                if (batch.Count == 0)
+                if (taking.Count == 0)
                 {
                     break;
                 }
-                await WriteBatchAsync(batch);
+                var writing = WriteBatchAsync(taking);
+                Answer(written, codes, failure);
+                (codes, failure) = await writing;
+                (taking, written) = (written, taking);
             }
         }
         finally
         {
+            Answer(written, codes, failure);
             Interlocked.Decrement(ref _batchesInFlight);
         }
         StartBatchIfFree(); // an award queued after the last look, while every batch was still running
     }
 
-    private async Task WriteBatchAsync(List<PendingAward> batch)
+    /// <summary>Each request of a written batch gets its code, or the failure of the statement that held it.</summary>
+    private static void Answer(List<PendingAward> batch, int[] codes, Exception? failure)
+    {
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (failure is null)
+            {
+                batch[i].Done.TrySetResult(codes[i]);
+            }
+            else
+            {
+                batch[i].Done.TrySetException(failure);
+            }
+        }
+        batch.Clear();
+    }
+
+    private async Task<(int[] Codes, Exception? Failure)> WriteBatchAsync(List<PendingAward> batch)
     {
         int[] codes;
         var started = Stopwatch.GetTimestamp();
@@ -126,19 +153,12 @@ public sealed partial class PostgresGameStore
         catch (Exception e)
         {
             // The statement is its own transaction: it failed as a whole, and every request in it says so.
-            foreach (var p in batch)
-            {
-                p.Done.TrySetException(e);
-            }
-            return;
+            return ([], e);
         }
         Interlocked.Add(ref _awardTicks, Stopwatch.GetElapsedTime(started).Ticks);
         Interlocked.Increment(ref _awardBatches);
         Interlocked.Add(ref _awardRequests, batch.Count);
-        for (var i = 0; i < batch.Count; i++)
-        {
-            batch[i].Done.TrySetResult(codes[i]);
-        }
+        return (codes, null);
     }
 
     /// <summary>
