@@ -16,7 +16,8 @@ namespace TumbleRush.Bench.Memory;
 /// its frames. Prints each race's figure, the growth from the first race to the last, and what the memory is.
 /// Needs a display: `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- memory`.
 /// The first track is raced once more at the end: the growth on the same track, apart from the tracks' sizes.
-/// Options: RACES (18), --frames N race frames before each reading (300), --mode vs|solo (vs: five balls).
+/// Options: RACES (18), --frames N race frames before each reading (300), --mode vs|solo (vs: five balls), --live
+/// (after each reading: the generations and the live objects after a full collection).
 /// </summary>
 public sealed class MemoryBenchmark : IBenchmark
 {
@@ -49,7 +50,7 @@ public sealed class MemoryBenchmark : IBenchmark
             }
             using (host)
             {
-                return Run(host, args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "vs", races, frames);
+                return Run(host, args.SkipWhile(a => a != "--mode").Skip(1).FirstOrDefault() ?? "vs", races, frames, args.Contains("--live"));
             }
         }
         finally
@@ -58,7 +59,7 @@ public sealed class MemoryBenchmark : IBenchmark
         }
     }
 
-    private static int Run(WindowHost host, string mode, int races, int frames)
+    private static int Run(WindowHost host, string mode, int races, int frames, bool live)
     {
         var tracks = TrackLibrary.Numbers;
         Console.WriteLine($"{races} windowed {mode} races in one process over tracks {string.Join(", ", tracks)}; resident memory after {frames} race frames each");
@@ -70,6 +71,10 @@ public sealed class MemoryBenchmark : IBenchmark
             var rss = Resident();
             readings.Add(rss.Total);
             Console.WriteLine($"race {i + 1,2} (track {track,2}): {rss.Total:0} MB resident ({Split(rss)}); collection after its load {host.AfterLoadCollection.TotalMilliseconds:0} ms");
+            if (live)
+            {
+                Console.WriteLine($"    {Generations()}");
+            }
         }
         var first = readings[0];
         var last = readings[^1];
@@ -113,6 +118,18 @@ public sealed class MemoryBenchmark : IBenchmark
         {
             host.Step(world);
         }
+    }
+
+    // Each generation's size after the last collection, then the live objects after a full one.
+    private static string Generations()
+    {
+        const double mb = 1024 * 1024;
+        var gc = GC.GetGCMemoryInfo();
+        string[] names = ["gen0", "gen1", "gen2", "large", "pinned"];
+        var gens = string.Join(", ", gc.GenerationInfo.ToArray().Select((g, i) => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {g.SizeAfterBytes / mb:0.0}/{g.FragmentationAfterBytes / mb:0.0}")));
+        var counts = $"collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}";
+        var live = GC.GetTotalMemory(true);
+        return string.Create(CultureInfo.InvariantCulture, $"last collection gen{gc.Generation}: {gens} (MB in use/free inside); {counts}; live after a full collection {live / mb:0.0} MB");
     }
 
     private sealed record Rss(double Total, double Anonymous, double Heap, IReadOnlyList<(string Name, double Mb)> Files);

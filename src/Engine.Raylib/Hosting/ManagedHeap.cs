@@ -7,7 +7,7 @@ namespace TumbleRush.Engine.Raylib.Hosting;
 /// processor's cache (16 MB on a 32 MB L3) and collects the old one rarely, so a race carried the garbage of the
 /// races before it (each leaves a collision tree, meshes and routines) and tens of megabytes of nursery. Here the
 /// young generation is collected between frames once a few megabytes were allocated, and the whole heap once
-/// after every scene load, at the end of the load's own frame, giving the freed memory back to the system.
+/// after every scene load, at the end of the new scene's first frame, giving the freed memory back to the system.
 /// </summary>
 internal static class ManagedHeap
 {

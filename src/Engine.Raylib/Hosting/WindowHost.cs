@@ -100,6 +100,7 @@ public sealed class WindowHost : IDisposable
 
     private bool _vsyncApplied;
     private bool _loadedThisFrame;
+    private bool _loadedLastFrame;
 
     /// <summary>How long the collection after the last scene load took (zero before the first).</summary>
     public TimeSpan AfterLoadCollection { get; private set; }
@@ -214,11 +215,18 @@ public sealed class WindowHost : IDisposable
         {
             Renderer.Render(world, capture ? Capture : null);
         }
+        // The heap is collected at the end of the new scene's first frame, not of the load's: that frame builds
+        // the physics bodies and uploads the meshes, and what they throw away (the collision tree's outgrown
+        // arrays, vertex arrays handed to the driver) would otherwise stay in the old generations for the race.
+        if (_loadedLastFrame && !_loadedThisFrame)
+        {
+            AfterLoadCollection = ManagedHeap.AfterSceneLoad();
+        }
+        _loadedLastFrame = _loadedThisFrame;
         if (_loadedThisFrame)
         {
             _loadedThisFrame = false;
             Renderer.SceneChanged();
-            AfterLoadCollection = ManagedHeap.AfterSceneLoad();
         }
         ManagedHeap.EndFrame();
         Frames++;

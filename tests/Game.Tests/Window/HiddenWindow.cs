@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TumbleRush.Engine.Raylib.Hosting;
 using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Game.Tests.Window;
@@ -8,8 +9,16 @@ namespace TumbleRush.Game.Tests.Window;
 internal sealed class HiddenWindow : IDisposable
 {
     private readonly VirtualDisplay _display;
+    private readonly WindowHost? _host;
 
-    private HiddenWindow(VirtualDisplay display) => _display = display;
+    private HiddenWindow(VirtualDisplay display, WindowHost? host = null)
+    {
+        _display = display;
+        _host = host;
+    }
+
+    /// <summary>The game's own window host, hidden, on the display; disposing closes both.</summary>
+    public WindowHost Host => _host ?? throw new InvalidOperationException("This window was opened without a host.");
 
     public static HiddenWindow Open(int width, int height, string title)
     {
@@ -27,9 +36,38 @@ internal sealed class HiddenWindow : IDisposable
         return window;
     }
 
+    /// <summary>A hidden window opened by the game's window host, as the game opens its own.</summary>
+    public static HiddenWindow OpenHost(int width, int height, string title)
+    {
+        var display = VirtualDisplay.Start(width, height);
+        Assert.Equal(0, SetEnv("DISPLAY", display.Display, 1));
+        Environment.SetEnvironmentVariable("DISPLAY", display.Display);
+        try
+        {
+            var host = new WindowHost(new WindowHostOptions
+            {
+                Width = width, Height = height, MinWidth = width, MinHeight = height,
+                Hidden = true, VSync = false, Audio = false, Title = title,
+            });
+            return new HiddenWindow(display, host);
+        }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
+    }
+
     public void Dispose()
     {
-        Rl.CloseWindow();
+        if (_host is not null)
+        {
+            _host.Dispose();
+        }
+        else
+        {
+            Rl.CloseWindow();
+        }
         _display.Dispose();
     }
 
