@@ -14,6 +14,7 @@ namespace TumbleRush.Bench.Scenes;
 /// How long the race scene of each track takes to build, first load in a fresh process included: every track in
 /// three child processes of its own, each timing an empty scene's load first (the baseline), then the race scene's
 /// first build (track geometry, objects, collision, and with a display the first frame's uploads), then a second.
+/// With a display it also prints the heap collection the window runs after the scene's first frame.
 /// Three more children per track show the main menu for a second first, as a player's process always does before
 /// its first race (the menu's frames have run code, shaders and worker threads the race then finds ready; its
 /// backdrop is a fresh profile's last track, track 1, whose geometry the race on track 1 then finds made).
@@ -73,6 +74,10 @@ public sealed class SceneBuildBenchmark : IBenchmark
         {
             Console.WriteLine($"          main thread's CPU: geometry {Col(7)}, objects {Col(8)}, collision+first step {Col(9)}, first frame {Col(10)}; waiting for a CPU {Col(11)}");
         }
+        if (rows.All(x => x.Length >= 13) && rows.Any(x => x[12] > 0))
+        {
+            Console.WriteLine($"          then the heap collection at the end of the second frame {Col(12)} (not in the build)");
+        }
         return first;
     }
 
@@ -103,7 +108,8 @@ public sealed class SceneBuildBenchmark : IBenchmark
             ? [.. line[prefix.Length..].Trim().Split(' ').Select(x => double.Parse(x, CultureInfo.InvariantCulture))]
             : [];
         var times = Numbers("times ");
-        return times.Length == 0 ? null : [.. times, .. Numbers("cpu ")];
+        var cpu = Numbers("cpu ");
+        return times.Length == 0 ? null : [.. times, .. cpu.Length == 5 ? cpu : new double[5], .. Numbers("collection ")];
     }
 
     // Prints "times EMPTY FIRST GEOMETRY OBJECTS COLLISION FRAME SECOND" in milliseconds, then "cpu GEOMETRY OBJECTS
@@ -168,6 +174,9 @@ public sealed class SceneBuildBenchmark : IBenchmark
         var frame = Ms(frameStart);
         sched.Add(Sched());
         var first = Ms(t);
+        // The heap is collected at the end of the scene's second frame: not part of the build, but a longer frame.
+        Frame();
+        var collection = host?.AfterLoadCollection.TotalMilliseconds ?? 0;
 
         world.Scenes.LoadNow("vacia");
         Frame();
@@ -179,6 +188,7 @@ public sealed class SceneBuildBenchmark : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"times {empty:0.0} {first:0.0} {geometry:0.0} {objects:0.0} {collision:0.0} {frame:0.0} {second:0.0}"));
         var cpu = sched.Zip(sched.Skip(1), (a, b) => (b.Cpu - a.Cpu).ToString("0.0", CultureInfo.InvariantCulture));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu {string.Join(' ', cpu)} {sched[^1].Queue - sched[0].Queue:0.0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"collection {collection:0.0}"));
         return 0;
     }
 
