@@ -166,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var sun = settings.Sun;
         var shadows = sun is { Shadows: LightShadows.Soft } && settings.ShadowsEnabled && camera.RenderShadows;
-        Collect(world, eye);
+        Collect(world, eye, height / (2 * MathF.Tan(camera.FieldOfView * MathF.PI / 360f)));
         if (shadows)
         {
             RenderShadowPass(settings, camera, aspect, sun!);
@@ -274,7 +274,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.SceneChanged();
     }
 
-    private void Collect(GameWorld world, Vector3 eye)
+    // The renderer's mesh or the coarser level its size on screen (its largest extent at its centre's distance) allows.
+    private MeshData MeshOnScreen(MeshRenderer r, Matrix4x4 model, float stretch, Vector3 eye, float pixelsPerUnit)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var chunk in _meshes.Get(r.Mesh!))
+        {
+            min = Vector3.Min(min, chunk.Min);
+            max = Vector3.Max(max, chunk.Max);
+        }
+        var size = max - min;
+        var distance = Vector3.Distance(eye, Vector3.Transform((min + max) * 0.5f, model));
+        var pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * stretch * pixelsPerUnit / MathF.Max(distance, 1e-3f);
+        return r.MeshAt(pixels) ?? r.Mesh!;
+    }
+
+    /// <summary>
+    /// The draws of every enabled renderer, seen from <paramref name="eye"/>; <paramref name="pixelsPerUnit"/> is how many
+    /// pixels of the screen's height a unit spans at unit distance (it picks meshes' coarser levels).
+    /// </summary>
+    private void Collect(GameWorld world, Vector3 eye, float pixelsPerUnit)
     {
         _all.Clear();
         _drawn.Clear();
@@ -301,7 +321,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var stretch = MathF.Sqrt(MathF.Max(
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-            foreach (var chunk in _meshes.Get(r.Mesh!))
+            var mesh = r.Levels.Count == 0 ? r.Mesh! : MeshOnScreen(r, model, stretch, eye, pixelsPerUnit);
+            foreach (var chunk in _meshes.Get(mesh))
             {
                 var (min, max) = Frustum.Transform(chunk.Min, chunk.Max, model);
                 _all.Add(new Draw(r, model, chunk, min, max, Vector3.DistanceSquared(eye, (min + max) * 0.5f), chunk.LongestEdge * stretch));

@@ -14,6 +14,25 @@ public sealed class MeshRenderer : Component
     /// <summary>Swapping the material is how an obstacle turns see-through; the old one is left as it was.</summary>
     public Material Material { get; set; } = DefaultMaterial;
 
+    /// <summary>Coarser meshes for when the object is small on screen; the coarsest one its size allows is drawn.</summary>
+    public IReadOnlyList<MeshLevel> Levels { get; set; } = [];
+
+    /// <summary>What to draw when the object spans <paramref name="pixels"/> pixels of the screen's height.</summary>
+    public MeshData? MeshAt(float pixels)
+    {
+        var mesh = Mesh;
+        var best = float.MaxValue;
+        foreach (var level in Levels)
+        {
+            if (pixels <= level.MaxPixels && level.MaxPixels < best)
+            {
+                mesh = level.Mesh;
+                best = level.MaxPixels;
+            }
+        }
+        return mesh;
+    }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

@@ -37,6 +37,7 @@ public static class BallBody
         skin.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = mesh;
+            m.Levels = BallMesh.Levels(mesh);
             m.Material = material;
         });
         return skin;
@@ -50,6 +51,7 @@ public static class BallBody
         effect.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = mesh;
+            m.Levels = BallMesh.Levels(mesh);
             m.CastShadows = false;
             m.Material = new Material(materialName, color)
             {

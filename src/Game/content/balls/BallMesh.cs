@@ -1,11 +1,30 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TumbleRush.Engine.Geometry;
+using TumbleRush.Engine.Rendering;
 
 namespace TumbleRush.Game.Content.Balls;
 
 /// <summary>A UV sphere: u runs once around the equator, v from the north pole to the south pole.</summary>
 public static class BallMesh
 {
+    // Segments around (and rings) of the coarser spheres a ball turns into when it is small on screen.
+    private static readonly (int Around, int Rings)[] Coarser = [(20, 12), (14, 9)];
+    private static readonly ConditionalWeakTable<MeshData, MeshLevel[]> LevelsOf = [];
+
+    /// <summary>
+    /// Coarser spheres of the same radius for <paramref name="sphere"/> (one of <see cref="Sphere"/>'s), each
+    /// drawn only while its outline stays within a quarter pixel of the round one: the ball looks the same.
+    /// </summary>
+    public static IReadOnlyList<MeshLevel> Levels(MeshData sphere) => LevelsOf.GetValue(sphere, s =>
+    {
+        var radius = s.Bounds.Max.Y;
+        return [.. Coarser.Select(c => new MeshLevel(Sphere(radius, c.Around, c.Rings), MaxPixels(c.Around)))];
+    });
+
+    // A polygon of n corners on a circle of r pixels falls r(1 - cos(pi/n)) inside it between corners.
+    private static float MaxPixels(int around) => 2 * 0.25f / (1 - MathF.Cos(MathF.PI / around));
+
     public static MeshData Sphere(float radius, int around = 28, int rings = 18)
     {
         var positions = new List<Vector3>();
