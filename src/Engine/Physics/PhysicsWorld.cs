@@ -136,6 +136,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             profiler.AddCount("active bodies", _jitter.RigidBodies.ActiveCount);
             profiler.AddCount("proxies", _jitter.DynamicTree.Proxies.Count);
             profiler.AddCount("active proxies", _jitter.DynamicTree.Proxies.ActiveCount);
+            profiler.AddCount("static meshes", _sphereMesh.StaticMeshCount);
             profiler.AddCount("sphere-triangle tests", _sphereMesh.Tested);
             profiler.AddCount("sphere-triangle dropped", _sphereMesh.Dropped);
             _sphereMesh.Tested = 0;

@@ -115,6 +115,9 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
     private TreeCandidates _treeCandidates;
     private readonly List<int> _found = [];
 
+    /// <summary>Triangle meshes on static bodies in the world.</summary>
+    public int StaticMeshCount => _staticMeshes.Count;
+
     /// <summary>Takes in the triangle meshes of a static body just added to the world.</summary>
     public void AddStatic(RigidBody body)
     {
@@ -152,23 +155,37 @@ internal sealed class SphereMeshContacts : IBroadPhaseFilter
         }
     }
 
-    private static bool IsSphereOnStaticTriangle(IDynamicTreeProxy a, IDynamicTreeProxy b) => (a, b) switch
-    {
-        (SphereShape { RigidBody.MotionType: not MotionType.Static }, TriangleShape { RigidBody.MotionType: MotionType.Static }) => true,
-        (TriangleShape { RigidBody.MotionType: MotionType.Static }, SphereShape { RigidBody.MotionType: not MotionType.Static }) => true,
-        _ => false,
-    };
-
     /// <summary>
     /// The tree's pair filter: two static shapes never make a contact, so their pair never enters the list (a track's
     /// walls against its floor made tens of thousands that Jitter2 scanned and pruned over the first seconds);
-    /// sphere–static-triangle pairs are ours, except for Jitter2's CCD queries.
+    /// shapes of one body never collide (Jitter2's own rule); sphere–static-triangle pairs are ours, except for
+    /// Jitter2's CCD queries. One pass that reads each body once: it runs for every overlap a new triangle finds
+    /// while a track is built and for every listed pair each step.
     /// </summary>
-    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        !BothStatic(a, b) && World.DefaultDynamicTreeFilter(a, b) && (_sweeping || !IsSphereOnStaticTriangle(a, b));
-
-    private static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+        var bodyA = sa.RigidBody;
+        var bodyB = sb.RigidBody;
+        if (bodyA == bodyB)
+        {
+            return false;
+        }
+        var staticA = bodyA is { MotionType: MotionType.Static };
+        var staticB = bodyB is { MotionType: MotionType.Static };
+        if (staticA && staticB)
+        {
+            return false;
+        }
+        if (_sweeping)
+        {
+            return true;
+        }
+        return !(staticB ? sa is SphereShape && bodyA is not null && sb is TriangleShape : staticA && sb is SphereShape && bodyB is not null && sa is TriangleShape);
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -7,7 +7,8 @@ namespace TumbleRush.Engine.Physics;
 /// <summary>
 /// A bounding-box tree over a collision mesh's triangles, in the mesh's own space, made once per mesh and shared by
 /// every world that uses it. Flat arrays in depth-first order (a node's first child follows it), leaves of a few
-/// triangles: a query walks a few dozen boxes instead of the world's tree of every proxy.
+/// triangles split along a Morton curve of their centres: a query walks a few dozen boxes instead of
+/// the world's tree of every proxy.
 /// </summary>
 internal sealed class TriangleBoxTree
 {
@@ -28,34 +29,80 @@ internal sealed class TriangleBoxTree
         var triangles = mesh.Indices;
         var n = triangles.Length;
         _order = new int[n];
-        var boxes = new float[n * 6];
-        var centres = new float[n * 3];
-        for (var i = 0; i < n; i++)
-        {
-            _order[i] = i;
-            ref readonly var t = ref triangles[i];
-            var (a, b, c) = (vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC]);
-            var box = boxes.AsSpan(i * 6, 6);
-            box[0] = MathF.Min(a.X, MathF.Min(b.X, c.X));
-            box[1] = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
-            box[2] = MathF.Min(a.Z, MathF.Min(b.Z, c.Z));
-            box[3] = MathF.Max(a.X, MathF.Max(b.X, c.X));
-            box[4] = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-            box[5] = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
-            for (var k = 0; k < 3; k++)
-            {
-                centres[i * 3 + k] = 0.5f * (box[k] + box[k + 3]);
-            }
-        }
-        // Median splits leave at least two triangles in a leaf, so there are fewer nodes than triangles.
-        var capacity = Math.Max(1, n);
+        // A binary tree with a triangle or more in each leaf.
+        var capacity = Math.Max(1, 2 * n - 1);
         _bounds = new float[capacity * 6];
         _first = new int[capacity];
         _count = new int[capacity];
-        if (n > 0)
+        if (n == 0)
         {
-            Build(0, n, boxes, centres);
+            return;
         }
+        // Triangles in the order of their centres along a Morton curve; a node splits where its first and last codes
+        // first differ, so every node covers one cell of the curve's grid (compact, as a median split of a grid would not be).
+        var centres = new JVector[n];
+        var lo = new JVector(float.MaxValue);
+        var hi = new JVector(float.MinValue);
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var t = ref triangles[i];
+            var c = (vertices[t.IndexA] + vertices[t.IndexB] + vertices[t.IndexC]) * (1f / 3f);
+            centres[i] = c;
+            lo = JVector.Min(lo, c);
+            hi = JVector.Max(hi, c);
+        }
+        var size = hi - lo;
+        var scale = new JVector(Cells(size.X), Cells(size.Y), Cells(size.Z));
+        var keys = new uint[n];
+        for (var i = 0; i < n; i++)
+        {
+            var q = centres[i] - lo;
+            keys[i] = Spread((uint)(q.X * scale.X)) | (Spread((uint)(q.Y * scale.Y)) << 1) | (Spread((uint)(q.Z * scale.Z)) << 2);
+            _order[i] = i;
+        }
+        Array.Sort(keys, _order);
+        Build(0, n, keys, vertices, triangles);
+    }
+
+    /// <summary>The first slot of [start, end) whose code has the highest bit in which the range's codes differ (the middle when they are all equal).</summary>
+    private static int Split(uint[] keys, int start, int end)
+    {
+        var first = keys[start];
+        var last = keys[end - 1];
+        if (first == last)
+        {
+            return (start + end) / 2;
+        }
+        var bit = 1u << (31 - System.Numerics.BitOperations.LeadingZeroCount(first ^ last));
+        // Sorted codes that share the bits above it: those without it come first.
+        var (lo, hi) = (start + 1, end - 1);
+        while (lo < hi)
+        {
+            var m = (lo + hi) >>> 1;
+            if ((keys[m] & bit) != 0)
+            {
+                hi = m;
+            }
+            else
+            {
+                lo = m + 1;
+            }
+        }
+        return lo;
+    }
+
+    // 10 bits an axis: 1,023 steps across the mesh's extent (none across a flat axis).
+    private static float Cells(float extent) => extent > 0 ? 1023f / extent : 0f;
+
+    /// <summary>The low 10 bits of <paramref name="v"/> two zero bits apart (one axis of a Morton code).</summary>
+    private static uint Spread(uint v)
+    {
+        v &= 0x3FF;
+        v = (v | (v << 16)) & 0x030000FF;
+        v = (v | (v << 8)) & 0x0300F00F;
+        v = (v | (v << 4)) & 0x030C30C3;
+        v = (v | (v << 2)) & 0x09249249;
+        return v;
     }
 
     /// <summary>The tree of <paramref name="mesh"/>, made now if it is not made yet.</summary>
@@ -107,90 +154,39 @@ internal sealed class TriangleBoxTree
         }
     }
 
-    private int Build(int start, int end, float[] boxes, float[] centres)
+    /// <summary>Makes the node over slots [start, end) of the order and its subtree; its box is the union of its children's.</summary>
+    private int Build(int start, int end, uint[] keys, ReadOnlySpan<JVector> vertices, ReadOnlySpan<TriangleMesh.Triangle> triangles)
     {
         var node = _nodes++;
         var b = node * 6;
-        Span<float> lo = [float.MaxValue, float.MaxValue, float.MaxValue];
-        Span<float> hi = [float.MinValue, float.MinValue, float.MinValue];
-        Span<float> cLo = [float.MaxValue, float.MaxValue, float.MaxValue];
-        Span<float> cHi = [float.MinValue, float.MinValue, float.MinValue];
-        for (var i = start; i < end; i++)
-        {
-            var t = _order[i];
-            for (var k = 0; k < 3; k++)
-            {
-                lo[k] = MathF.Min(lo[k], boxes[t * 6 + k]);
-                hi[k] = MathF.Max(hi[k], boxes[t * 6 + k + 3]);
-                cLo[k] = MathF.Min(cLo[k], centres[t * 3 + k]);
-                cHi[k] = MathF.Max(cHi[k], centres[t * 3 + k]);
-            }
-        }
-        for (var k = 0; k < 3; k++)
-        {
-            _bounds[b + k] = lo[k];
-            _bounds[b + k + 3] = hi[k];
-        }
         if (end - start <= LeafSize)
         {
+            var lo = new JVector(float.MaxValue);
+            var hi = new JVector(float.MinValue);
+            for (var i = start; i < end; i++)
+            {
+                ref readonly var t = ref triangles[_order[i]];
+                var (va, vb, vc) = (vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC]);
+                lo = JVector.Min(lo, JVector.Min(va, JVector.Min(vb, vc)));
+                hi = JVector.Max(hi, JVector.Max(va, JVector.Max(vb, vc)));
+            }
+            (_bounds[b], _bounds[b + 1], _bounds[b + 2]) = (lo.X, lo.Y, lo.Z);
+            (_bounds[b + 3], _bounds[b + 4], _bounds[b + 5]) = (hi.X, hi.Y, hi.Z);
             _first[node] = start;
             _count[node] = end - start;
             return node;
         }
-        var axis = 0;
-        for (var k = 1; k < 3; k++)
+        var mid = Split(keys, start, end);
+        var left = Build(start, mid, keys, vertices, triangles);
+        var right = Build(mid, end, keys, vertices, triangles);
+        var (l, r) = (left * 6, right * 6);
+        for (var k = 0; k < 3; k++)
         {
-            if (cHi[k] - cLo[k] > cHi[axis] - cLo[axis])
-            {
-                axis = k;
-            }
+            _bounds[b + k] = MathF.Min(_bounds[l + k], _bounds[r + k]);
+            _bounds[b + k + 3] = MathF.Max(_bounds[l + k + 3], _bounds[r + k + 3]);
         }
-        var mid = (start + end) / 2;
-        Select(start, end - 1, mid, centres, axis);
-        Build(start, mid, boxes, centres);
-        _first[node] = Build(mid, end, boxes, centres);
+        _first[node] = right;
         _count[node] = 0;
         return node;
-    }
-
-    /// <summary>Puts the triangles of [lo, hi] in order around slot <paramref name="k"/> by their centre on <paramref name="axis"/> (quickselect).</summary>
-    private void Select(int lo, int hi, int k, float[] centres, int axis)
-    {
-        var order = _order;
-        while (lo < hi)
-        {
-            var pivot = centres[order[(lo + hi) >>> 1] * 3 + axis];
-            var i = lo;
-            var j = hi;
-            while (i <= j)
-            {
-                while (centres[order[i] * 3 + axis] < pivot)
-                {
-                    i++;
-                }
-                while (centres[order[j] * 3 + axis] > pivot)
-                {
-                    j--;
-                }
-                if (i <= j)
-                {
-                    (order[i], order[j]) = (order[j], order[i]);
-                    i++;
-                    j--;
-                }
-            }
-            if (k <= j)
-            {
-                hi = j;
-            }
-            else if (k >= i)
-            {
-                lo = i;
-            }
-            else
-            {
-                return;
-            }
-        }
     }
 }
