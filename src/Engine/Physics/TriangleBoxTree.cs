@@ -62,6 +62,10 @@ internal sealed class TriangleBoxTree
         }
         Array.Sort(keys, _order);
         Build(0, n, keys, vertices, triangles);
+        // Leaves hold one to four triangles: the arrays were sized for the most nodes that could take.
+        Array.Resize(ref _bounds, _nodes * 6);
+        Array.Resize(ref _first, _nodes);
+        Array.Resize(ref _count, _nodes);
     }
 
     /// <summary>The first slot of [start, end) whose code has the highest bit in which the range's codes differ (the middle when they are all equal).</summary>
