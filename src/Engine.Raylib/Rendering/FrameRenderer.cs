@@ -57,8 +57,6 @@ public sealed class FrameRenderer : IDisposable
     {
         Stats.Reset();
         Rl.BeginDrawing();
-        // Text baked for what last frame drew without it, before the frame's own drawing starts.
-        _textBacking.BakePending();
         _textLines.BakePending();
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();

@@ -92,11 +92,7 @@ internal static partial class Gl
     }
 
     /// <summary>Copies a rectangle of texels between two textures of the same format, in place.</summary>
-    public static void CopyDepth(uint source, uint destination, int x, int y, int width, int height) =>
-        CopyTexels(source, destination, x, y, width, height);
-
-    /// <summary>Copies a rectangle of texels between two textures of the same format, in place (rows from the bottom).</summary>
-    public static void CopyTexels(uint source, uint destination, int x, int y, int width, int height)
+    public static void CopyDepth(uint source, uint destination, int x, int y, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         GlCopyImageSubData(source, Texture2D, 0, x, y, 0, destination, Texture2D, 0, x, y, 0, width, height, 1);

@@ -26,17 +26,15 @@ internal sealed unsafe class TextBacking : IDisposable
     private const int FuncAdd = 0x8006;
 
     private readonly Dictionary<Style, Atlas> _atlases = [];
-    private readonly List<(Font Font, string Line, float Size, (TumbleRush.Engine.Rendering.Color Color, float Width) Outline,
-        (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? Shadow)> _pending = [];
     private long _frame;
 
     /// <summary>Everything that changes a baked glyph but the glyph itself; sizes in quarter pixels.</summary>
     private readonly record struct Style(uint FontTexture, int Size, RlColor Outline, int Width, RlColor Shadow, int ShadowX, int ShadowY);
 
-    private sealed class Atlas(BakedPicture picture, int margin)
+    private sealed class Atlas(RenderTexture2D target, int margin)
     {
-        public BakedPicture Picture { get; set; } = picture;
-        public int Height => Picture.Height;
+        public RenderTexture2D Target { get; set; } = target;
+        public int Height => Target.Texture.Height;
         public int Margin { get; } = margin;
         public Dictionary<int, Rectangle?> Cells { get; } = [];
         public int PenX { get; set; }
@@ -47,16 +45,13 @@ internal sealed unsafe class TextBacking : IDisposable
 
     /// <summary>
     /// Draws the shadow and outline of <paramref name="line"/> as <c>DrawTextEx</c> would place its glyphs at
-    /// <paramref name="pos"/>; false when some glyph of it is not baked (the caller draws the copies itself). The
-    /// missing glyphs are baked by the next <see cref="BakePending"/>: a render target bound in the middle of a
-    /// frame would split the frame's drawing and make what follows wait for the rasteriser.
+    /// <paramref name="pos"/>; false when this text cannot be baked (the caller draws the copies itself).
     /// </summary>
     public bool Draw(Font font, string line, Vector2 pos, float size, float spacing, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
         (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
     {
-        if (Baked(font, line, size, outline, shadow) is not { } atlas)
+        if (Find(font, size, outline, shadow) is not { } atlas)
         {
-            _pending.Add((font, line, size, outline, shadow));
             return false;
         }
         var width = MathF.Max(1, outline.Width);
@@ -78,7 +73,7 @@ internal sealed unsafe class TextBacking : IDisposable
                     var m = atlas.Margin;
                     // Render textures come out bottom-up: a negative source height reads the cell the right way.
                     var src = new Rectangle(cell.X, atlas.Height - cell.Y - cell.Height, cell.Width, -cell.Height);
-                    Rl.DrawTexturePro(atlas.Picture.Picture, src, new Rectangle(dst.X - m, dst.Y - m, cell.Width, cell.Height), Vector2.Zero, 0, RlColor.White);
+                    Rl.DrawTexturePro(atlas.Target.Texture, src, new Rectangle(dst.X - m, dst.Y - m, cell.Width, cell.Height), Vector2.Zero, 0, RlColor.White);
                 }
             }
             x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
@@ -103,9 +98,9 @@ internal sealed unsafe class TextBacking : IDisposable
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
         // A glyph that makes the atlas grow drops the line's earlier glyphs: the line is gone through again.
-        for (BakedPicture? picture = null; picture != atlas.Picture;)
+        for (var picture = 0u; picture != atlas.Target.Id;)
         {
-            picture = atlas.Picture;
+            picture = atlas.Target.Id;
             foreach (var rune in line.EnumerateRunes())
             {
                 var index = Rl.GetGlyphIndex(font, rune.Value);
@@ -121,40 +116,6 @@ internal sealed unsafe class TextBacking : IDisposable
         return atlas.Margin;
     }
 
-    /// <summary>Bakes the glyphs that were drawn without their cells; call before anything of the frame is drawn.</summary>
-    public void BakePending()
-    {
-        foreach (var (font, line, size, outline, shadow) in _pending)
-        {
-            Prepare(font, line, size, outline, shadow);
-        }
-        _pending.Clear();
-    }
-
-    // The style's atlas when every glyph of the line has its cell there; null otherwise.
-    private Atlas? Baked(Font font, string line, float size, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
-        (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
-    {
-        if (font.Glyphs == null || font.Recs == null || !_atlases.TryGetValue(StyleOf(font, size, outline, shadow), out var atlas))
-        {
-            return null;
-        }
-        foreach (var rune in line.EnumerateRunes())
-        {
-            if (rune.Value != ' ' && rune.Value != '\t' && !(atlas.Cells.TryGetValue(Rl.GetGlyphIndex(font, rune.Value), out var cell) && cell is not null))
-            {
-                return null;
-            }
-        }
-        atlas.LastUsed = _frame;
-        return atlas;
-    }
-
-    private static Style StyleOf(Font font, float size, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
-        (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow) =>
-        new(font.Texture.Id, Quarter(size), outline.Color.ToRaylib(), Quarter(MathF.Max(1, outline.Width)),
-            shadow?.Color.ToRaylib() ?? default, Quarter(shadow?.Offset.X ?? 0), Quarter(shadow?.Offset.Y ?? 0));
-
     private Atlas? Find(Font font, float size, (TumbleRush.Engine.Rendering.Color Color, float Width) outline,
         (TumbleRush.Engine.Rendering.Color Color, Vector2 Offset)? shadow)
     {
@@ -163,7 +124,8 @@ internal sealed unsafe class TextBacking : IDisposable
             return null;
         }
         var width = MathF.Max(1, outline.Width);
-        var style = StyleOf(font, size, outline, shadow);
+        var style = new Style(font.Texture.Id, Quarter(size), outline.Color.ToRaylib(), Quarter(width),
+            shadow?.Color.ToRaylib() ?? default, Quarter(shadow?.Offset.X ?? 0), Quarter(shadow?.Offset.Y ?? 0));
         if (!_atlases.TryGetValue(style, out var atlas))
         {
             var reach = width + MathF.Max(MathF.Abs(shadow?.Offset.X ?? 0), MathF.Abs(shadow?.Offset.Y ?? 0));
@@ -191,7 +153,7 @@ internal sealed unsafe class TextBacking : IDisposable
         {
             if (_frame - atlas.LastUsed > EvictAfterFrames)
             {
-                atlas.Picture.Dispose();
+                Rl.UnloadRenderTexture(atlas.Target);
                 _atlases.Remove(style);
             }
         }
@@ -210,7 +172,15 @@ internal sealed unsafe class TextBacking : IDisposable
         return height;
     }
 
-    private static BakedPicture Create(int height) => new(AtlasSize, height, TextureFilter.Bilinear);
+    private static RenderTexture2D Create(int height)
+    {
+        var rt = ColourTarget.Create(AtlasSize, height);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Rl.BeginTextureMode(rt);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rl.EndTextureMode();
+        return rt;
+    }
 
     // The glyph's cell in the atlas, baked on first use; null when the atlas is full.
     private static Rectangle? Cell(Atlas atlas, Font font, int index, float glyphWidth, float glyphHeight, RlColor outline, float width,
@@ -248,7 +218,7 @@ internal sealed unsafe class TextBacking : IDisposable
         var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         var origin = new Vector2(cell.X + m, cell.Y + m);
         Rl.EndBlendMode();
-        Rl.BeginTextureMode(atlas.Picture.Target);
+        Rl.BeginTextureMode(atlas.Target);
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         // The same copies, in the same order, as drawing the text with its shadow and outline directly.
@@ -264,7 +234,6 @@ internal sealed unsafe class TextBacking : IDisposable
         }
         Rl.EndBlendMode();
         Rl.EndTextureMode();
-        atlas.Picture.Publish(cell);
         Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         atlas.Cells[index] = cell;
         return cell;
@@ -275,9 +244,9 @@ internal sealed unsafe class TextBacking : IDisposable
     {
         // Quads already batched from the old picture are drawn before it goes.
         Rlgl.DrawRenderBatchActive();
-        var old = atlas.Picture;
-        atlas.Picture = Create(old.Height * 2);
-        old.Dispose();
+        var old = atlas.Target;
+        atlas.Target = Create(old.Texture.Height * 2);
+        Rl.UnloadRenderTexture(old);
         atlas.Cells.Clear();
         (atlas.PenX, atlas.PenY, atlas.RowHeight) = (0, 0, 0);
     }
@@ -286,7 +255,7 @@ internal sealed unsafe class TextBacking : IDisposable
     {
         foreach (var atlas in _atlases.Values)
         {
-            atlas.Picture.Dispose();
+            Rl.UnloadRenderTexture(atlas.Target);
         }
         _atlases.Clear();
     }

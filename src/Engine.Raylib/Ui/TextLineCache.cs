@@ -31,7 +31,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
 
     private readonly Dictionary<Key, Entry> _lines = [];
     private readonly List<(Key Key, Entry Entry)> _pending = [];
-    private BakedPicture? _atlas;
+    private RenderTexture2D? _atlas;
     private int _penX;
     private int _penY;
     private int _rowHeight;
@@ -97,7 +97,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             var src = new Rectangle(cell.X, AtlasHeight - cell.Y - cell.Height, cell.Width, -cell.Height);
             var dst = new Rectangle(pos.X + entry.Origin.X, pos.Y + entry.Origin.Y, cell.Width, cell.Height);
             Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Rl.DrawTexturePro(atlas.Picture, src, dst, Vector2.Zero, 0, RlColor.White);
+            Rl.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, RlColor.White);
             Rl.EndBlendMode();
             return true;
         }
@@ -178,7 +178,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
         {
             return;
         }
-        Rl.BeginTextureMode(atlas.Target);
+        Rl.BeginTextureMode(atlas);
         foreach (var (key, entry, at) in ready)
         {
             // A line placed before the atlas started over lost its cell to a later one: it comes back later.
@@ -191,13 +191,6 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
                 key.HasShadow ? (FromRaylib(key.Shadow), key.ShadowOffset) : null, premultiplied: true);
         }
         Rl.EndTextureMode();
-        foreach (var (_, entry, _) in ready)
-        {
-            if (entry.Cell is { } cell)
-            {
-                atlas.Publish(cell);
-            }
-        }
     }
 
     private static Color FromRaylib(RlColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
@@ -320,11 +313,27 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             entry.Unbakeable = false;
         }
         _penX = _penY = _rowHeight = 0;
-        _atlas?.Clear();
+        if (_atlas is { } atlas)
+        {
+            Clear(atlas);
+        }
         _lastReset = _frame;
     }
 
-    private static BakedPicture Create() => new(AtlasWidth, AtlasHeight, TextureFilter.Point);
+    private static RenderTexture2D Create()
+    {
+        var rt = ColourTarget.Create(AtlasWidth, AtlasHeight);
+        Rl.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        Clear(rt);
+        return rt;
+    }
+
+    private static void Clear(RenderTexture2D rt)
+    {
+        Rl.BeginTextureMode(rt);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rl.EndTextureMode();
+    }
 
     /// <summary>Forgets lines nobody drew for a while (their cells come back when the atlas starts over).</summary>
     public void EndFrame()
@@ -345,7 +354,10 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
 
     public void Dispose()
     {
-        _atlas?.Dispose();
+        if (_atlas is { } atlas)
+        {
+            Rl.UnloadRenderTexture(atlas);
+        }
         _atlas = null;
         _lines.Clear();
         _pending.Clear();

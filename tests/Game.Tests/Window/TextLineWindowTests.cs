@@ -53,7 +53,6 @@ public sealed class TextLineWindowTests
                     draw(fonts.For(l.Bold), l.Text, new Vector2(20, l.Y), l.Size, TextLayout.Spacing(l.Size), l.Fill, l.Outline, l.Shadow);
                 }
             }
-            // The first frame has no glyph backing baked yet: the shadow and outline copies of every glyph are drawn.
             var direct = Frame(cache, backing, folder, "direct", () => Each((f, t, p, s, sp, c, o, sh) => cache.Compose(f, t, p, s, sp, c, o, sh)));
             for (var i = 0; i < 5; i++)
             {
@@ -61,8 +60,6 @@ public sealed class TextLineWindowTests
             }
             Assert.Equal(Lines.Length, cache.BakedLines);
             var cached = Frame(cache, backing, folder, "cached", () => Each(cache.Draw));
-            // Glyph by glyph again, now from the baked backings.
-            var backed = Frame(cache, backing, folder, "backed", () => Each((f, t, p, s, sp, c, o, sh) => cache.Compose(f, t, p, s, sp, c, o, sh)));
             var background = Frame(cache, backing, folder, "background", () => { });
 
             // A running clock changes every frame: it is drawn glyph by glyph and never takes a cell.
@@ -78,12 +75,8 @@ public sealed class TextLineWindowTests
                 var (x0, y0, x1, y1) = (0, line.Y - 8, Width, Math.Min(Height, line.Y + (int)(line.Size * 1.4f) + 8));
                 // The line really drew: many pixels differ from the bare background.
                 Assert.True(PngImage.CountDiffering(direct!, background!, 40, (x0, y0, x1, y1)) > 200, $"'{line.Text}' drew nothing");
-                var off = PngImage.CountDiffering(backed!, cached!, 3, (x0, y0, x1, y1));
-                Assert.True(off == 0, $"'{line.Text}': {off} pixels differ by more than 3 levels; largest {PngImage.LargestDifference(backed!, cached!, (x0, y0, x1, y1))}");
-                // A baked backing is filtered twice (into its cell, then onto the screen): a few levels off the copies
-                // on the glyphs' edges, never a missing or shifted backing.
-                var largest = PngImage.LargestDifference(direct!, backed!, (x0, y0, x1, y1));
-                Assert.True(largest <= 40, $"'{line.Text}': the baked backing is {largest} levels off its copies");
+                var off = PngImage.CountDiffering(direct!, cached!, 3, (x0, y0, x1, y1));
+                Assert.True(off == 0, $"'{line.Text}': {off} pixels differ by more than 3 levels; largest {PngImage.LargestDifference(direct!, cached!, (x0, y0, x1, y1))}");
             }
         }
         finally
@@ -95,7 +88,6 @@ public sealed class TextLineWindowTests
     private static PngImage? Frame(TextLineCache cache, TextBacking backing, string? folder, string? name, Action draw)
     {
         Rl.BeginDrawing();
-        backing.BakePending();
         cache.BakePending();
         Rl.ClearBackground(new Raylib_cs.Color(30, 40, 70, 255));
         // Stripes of light and dark colours under every line.
