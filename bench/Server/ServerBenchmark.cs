@@ -13,14 +13,21 @@ namespace TumbleRush.Bench.Server;
 /// about a second, so both sample the same stretch of a busy machine. Before the HTTP figures, awards are also driven
 /// straight on the store (SQLite: with the writer's split between SQL and commits; PostgreSQL: awards per commit).
 /// Options: --users N, --clients N, --seconds S, --pg CONNSTR, --no-sqlite (PostgreSQL figures only).
-/// The PostgreSQL award target is a ratio to the one-read script, not to the bare one: the bare script costs next
-/// to nothing and scales with idle cores (43,000/s once, 245,000/s later on the same code), while an award, like
-/// the read, needs a database round trip; a ratio to the bare script measured the machine more than the store.
+/// The bare script, the read and the awards are measured in turns of about a second, so all three sample the same
+/// stretch of a busy machine.
 /// </summary>
 public sealed class ServerBenchmark : IBenchmark
 {
-    /// <summary>PostgreSQL awards per second as a fraction of the one-read script's, in the same run.</summary>
-    public const double PostgresAwardRatio = 0.35;
+    /// <summary>
+    /// PostgreSQL awards per second as a fraction of the bare script's, in the same run: 15,000 awards/s on this
+    /// benchmark's machine (15 cores) when it is quiet. Derived from quiet runs (load below 5, 100,000 users, 64
+    /// clients, 5 s per figure) on main 4e28658, the bare script measured on its own: 234,000-250,000/s, so
+    /// 15,000 / 250,000 = 0.060. On a busy machine the bare script loses more than the awards do (it is all CPU;
+    /// an award mostly waits for the database and its commit): at load 20-110 the awards ran at 0.12-0.44 x bare
+    /// against 0.11-0.12 quiet, so the check fails on a quiet machine below 15,000/s and keeps its margin on a
+    /// busy one.
+    /// </summary>
+    public const double PostgresAwardRatio = 0.06;
 
     public string Name => "server";
 
@@ -75,10 +82,10 @@ public sealed class ServerBenchmark : IBenchmark
             }
             else
             {
-                // Against the one-read script: an award needs a round trip and a commit, the bare script neither.
-                pass &= Check($"{store} awards >= {PostgresAwardRatio:0.00} x one-read script ({awards.RequestsPerSecond / read.RequestsPerSecond:0.00}; "
-                    + $"{awards.RequestsPerSecond / bare.RequestsPerSecond:0.00} x the bare script, a baseline without a database, not checked)",
-                    awards.RequestsPerSecond >= PostgresAwardRatio * read.RequestsPerSecond);
+                pass &= Check($"{store} awards >= {PostgresAwardRatio:0.000} x the bare script, 15,000/s when quiet "
+                    + $"({awards.RequestsPerSecond / bare.RequestsPerSecond:0.000} x bare: {awards.RequestsPerSecond:N0}/s; "
+                    + $"{awards.RequestsPerSecond / read.RequestsPerSecond:0.00} x the one-read script, not checked)",
+                    awards.RequestsPerSecond >= PostgresAwardRatio * bare.RequestsPerSecond);
             }
             if (store == "SQLite")
             {
@@ -117,15 +124,14 @@ public sealed class ServerBenchmark : IBenchmark
             using var client = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = server.BaseUrl };
             string Key(Random r) => keys[r.Next(keys.Length)].ToString(CultureInfo.InvariantCulture);
 
-            var bare = await ServerLoad.RunAsync("bare script", client, clients, duration, cpu,
-                _ => ("obtener_disponibilidad.php", []), body => body == "1");
-            // The read and the awards in turns of one second or so: the award check is their ratio.
+            // The bare script, the read and the awards in turns of one second or so: the award check is a ratio.
             var flushed = (server.Services.GetService(typeof(IGameStore)) as PostgresGameStore)?.AwardCounters;
             var paired = await ServerLoad.RunInTurnsAsync(client, clients, duration, Math.Max(1, (int)duration.TotalSeconds), cpu,
+                ("bare script", _ => ("obtener_disponibilidad.php", []), body => body == "1"),
                 ("obtener_usu_pk (read)", r => ("obtener_usu_pk.php", [new("codigo_usuario", ServerSeed.Code(keys[r.Next(keys.Length)]))]), body => body.Length > 1),
                 ("actualizar_monedas", r => ("actualizar_monedas.php", [new("usu_pk", Key(r)), new("monedas", r.Next(1, 160).ToString(CultureInfo.InvariantCulture))]),
                     body => body == "0"));
-            var (read, awards) = (paired[0], paired[1]);
+            var (bare, read, awards) = (paired[0], paired[1], paired[2]);
             if (flushed is not null)
             {
                 Console.WriteLine($"{store} actualizar_monedas {PostgresStoreProfile.Describe(flushed, ((PostgresGameStore)server.Services.GetService(typeof(IGameStore))!).AwardCounters)}");
