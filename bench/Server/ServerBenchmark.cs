@@ -20,14 +20,14 @@ public sealed class ServerBenchmark : IBenchmark
 {
     /// <summary>
     /// PostgreSQL awards per second as a fraction of the bare script's, in the same run: 15,000 awards/s on this
-    /// benchmark's machine (15 cores) when it is quiet. Derived from quiet runs (load below 5, 100,000 users, 64
-    /// clients, 5 s per figure) on main 4e28658, the bare script measured on its own: 234,000-250,000/s, so
-    /// 15,000 / 250,000 = 0.060. On a busy machine the bare script loses more than the awards do (it is all CPU;
-    /// an award mostly waits for the database and its commit): at load 20-110 the awards ran at 0.12-0.44 x bare
-    /// against 0.11-0.12 quiet, so the check fails on a quiet machine below 15,000/s and keeps its margin on a
-    /// busy one.
+    /// benchmark's machine (15 cores) when it is quiet. Derived from a quiet run (load 2.6, 100,000 users, 64
+    /// clients, 5 s per figure) on 2026-12-24 15:19 UTC: the bare script ran at 277,282/s (the read 84,633/s,
+    /// awards 35,140/s = 0.127 x bare), so 15,000 / 277,282 = 0.054. On a busy machine the bare script loses more
+    /// than the awards do (it is all CPU; an award mostly waits for the database and its commit): at load 20-40
+    /// the awards ran at 0.13-0.19 x bare, so the check fails on a quiet machine below 15,000/s and keeps its
+    /// margin on a busy one.
     /// </summary>
-    public const double PostgresAwardRatio = 0.06;
+    public const double PostgresAwardRatio = 0.054;
 
     public string Name => "server";
 
