@@ -22,6 +22,8 @@ public static class orden_carrera
         {
             lista.Add(new bola_orden(go, go.Transform.Position.Y, true));
         }
+        // The list outlives the race: left full, it would keep the last race's balls (and their world) alive.
+        encontradas.Clear();
         // A stable sort, then the reverse flips it: of two balls at the same height the one added later is ahead,
         // so a robot level with the player is ahead of it, and robots tie in creation order, last first. Insertion
         // sort: a handful of balls, asked for by every robot every frame.

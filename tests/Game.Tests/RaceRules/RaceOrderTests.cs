@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TumbleRush.Engine.Core;
 using TumbleRush.Game.Race;
 using TumbleRush.Game.State;
@@ -143,5 +144,26 @@ public sealed class RaceOrderTests
         f.Step();
         Assert.Equal(slot.Transform.Position, a.Transform.Position);
         Assert.Equal(slot.Transform.Position, b.Transform.Position);
+    }
+
+    // A race's last order pass must not keep its balls, and through them the race's world, for the next race.
+    [Fact]
+    public void The_order_keeps_no_ball_alive_after_its_race()
+    {
+        var world = Race();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(world.IsAlive, "the last race's world outlived it through the order's list");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference Race()
+    {
+        var world = new GameWorld();
+        Ball(world, RaceTags.Player, 5f, "bola");
+        Ball(world, RaceTags.Robot, 3f, "robot");
+        Assert.Equal(2, orden_carrera.ordenar(world).Count);
+        world.Dispose();
+        return new WeakReference(world);
     }
 }
