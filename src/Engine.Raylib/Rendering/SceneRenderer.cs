@@ -322,8 +322,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
                 MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
             var mesh = r.Levels.Count == 0 ? r.Mesh! : MeshOnScreen(r, model, stretch, eye, pixelsPerUnit);
-            foreach (var chunk in _meshes.Get(mesh))
+            // By index: a foreach over the list's interface made an enumerator object per renderer each frame.
+            var chunks = _meshes.Get(mesh);
+            for (var i = 0; i < chunks.Count; i++)
             {
+                var chunk = chunks[i];
                 var (min, max) = Frustum.Transform(chunk.Min, chunk.Max, model);
                 _all.Add(new Draw(r, model, chunk, min, max, Vector3.DistanceSquared(eye, (min + max) * 0.5f), chunk.LongestEdge * stretch));
             }
