@@ -31,6 +31,20 @@ public sealed class RecentCache<TKey, TValue>(int capacity) where TKey : notnull
         return entry.Value;
     }
 
+    /// <summary>Drops every value whose key is not one of <paramref name="keys"/>.</summary>
+    public void KeepOnly(params ReadOnlySpan<TKey> keys)
+    {
+        var keep = new HashSet<TKey>();
+        foreach (var k in keys)
+        {
+            keep.Add(k);
+        }
+        lock (_recent)
+        {
+            _recent.RemoveAll(e => !keep.Contains(e.Key));
+        }
+    }
+
     public bool Contains(TKey key)
     {
         lock (_recent)

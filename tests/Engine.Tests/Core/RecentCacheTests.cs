@@ -22,6 +22,26 @@ public sealed class RecentCacheTests
     }
 
     [Fact]
+    public void Keep_only_drops_the_other_keys_and_adds_none()
+    {
+        var made = 0;
+        var cache = new RecentCache<int, string>(capacity: 3);
+        string Get(int key) => cache.Get(key, k => { made++; return "v" + k; });
+        Get(1);
+        Get(2);
+        Get(3);
+
+        cache.KeepOnly(3, 1, 9);
+
+        Assert.Equal((true, false, true, false), (cache.Contains(1), cache.Contains(2), cache.Contains(3), cache.Contains(9)));
+        Assert.Equal(("v1", "v3"), (Get(1), Get(3)));
+        Assert.Equal(3, made);
+        // The freed place takes a new key without pushing out a kept one.
+        Get(4);
+        Assert.True(cache.Contains(1) && cache.Contains(3) && cache.Contains(4));
+    }
+
+    [Fact]
     public void Threads_asking_at_once_share_one_value()
     {
         var calls = 0;

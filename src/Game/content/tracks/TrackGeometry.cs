@@ -150,6 +150,9 @@ public sealed class TrackGeometry
 
     private static bool IsCached(int trackNumber) => Recent.Contains(trackNumber);
 
+    /// <summary>Forgets the cached tracks other than <paramref name="trackNumbers"/> (a race keeps what comes next).</summary>
+    public static void KeepOnly(params ReadOnlySpan<int> trackNumbers) => Recent.KeepOnly(trackNumbers);
+
     /// <summary>
     /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's
     /// backdrop after the boot's waits) finds it made; <see cref="For"/> waits for a build under way. A track

@@ -16,10 +16,17 @@ public static class FondoMenu
 {
     public sealed record Fondo(TrackLayout Pista, bola_fondo Bola, Camera Camara, Light Sol);
 
+    /// <summary>The track the menu shows: the last one played.</summary>
+    public static int Pista(GameWorld world)
+    {
+        var numero = world.Preferences.GetInt(PreferenceKeys.ultima_pantalla_jugada, 1);
+        return TrackLibrary.Numbers.Contains(numero) ? numero : TrackLibrary.Numbers[0];
+    }
+
     /// <param name="sombras">Soft shadows on the sun; null follows the stored setting (on when missing).</param>
     public static Fondo Build(GameWorld world, bool? sombras = null, int? pista = null)
     {
-        var numero = pista ?? world.Preferences.GetInt(PreferenceKeys.ultima_pantalla_jugada, 1);
+        var numero = pista ?? Pista(world);
         if (!TrackLibrary.Numbers.Contains(numero))
         {
             numero = TrackLibrary.Numbers[0];

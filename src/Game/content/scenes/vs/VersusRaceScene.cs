@@ -1,4 +1,5 @@
 using TumbleRush.Engine.Core;
+using TumbleRush.Game.Content.Scenes.Menu;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Hosting;
@@ -28,6 +29,8 @@ public static class VersusRaceScene
         // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
         Global_var.pantalla = track;
         var geometry = TrackGeometry.For(track);
+        // The race's track and the menu's (the next scene) stay cached; another would be held for the whole race.
+        TrackGeometry.KeepOnly(track, FondoMenu.Pista(world));
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;
         // The shared HUD builders fill a solo controller's fields; here it only carries them over to the
