@@ -6,7 +6,6 @@ using TumbleRush.Engine.Raylib.Rendering;
 using TumbleRush.Engine.Rendering;
 using Color = TumbleRush.Engine.Rendering.Color;
 using Material = TumbleRush.Engine.Rendering.Material;
-using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -118,16 +117,8 @@ public sealed class LitShaderWindowTests
         {
             r.Enabled = !hide;
         }
-        var path = Path.Combine(folder, $"{name}.png");
-        renderer.Render(world, () =>
-        {
-            var image = Rl.LoadImageFromScreen();
-            Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
-        });
-        return PngImage.Load(path);
+        PngImage? shot = null;
+        renderer.Render(world, () => shot = PngImage.FromScreen(Path.Combine(folder, $"{name}.png")));
+        return shot!;
     }
-
-
-
 }

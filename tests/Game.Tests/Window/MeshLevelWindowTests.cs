@@ -5,7 +5,6 @@ using TumbleRush.Engine.Raylib.Rendering;
 using TumbleRush.Engine.Rendering;
 using TumbleRush.Game.Content.Balls;
 using Color = TumbleRush.Engine.Rendering.Color;
-using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -94,14 +93,9 @@ public sealed class MeshLevelWindowTests
     private static PngImage Frame(FrameRenderer renderer, GameWorld world, string folder, string name, out int triangles, Action setup)
     {
         setup();
-        var path = Path.Combine(folder, $"{name}.png");
-        renderer.Render(world, () =>
-        {
-            var image = Rl.LoadImageFromScreen();
-            Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
-        });
+        PngImage? shot = null;
+        renderer.Render(world, () => shot = PngImage.FromScreen(Path.Combine(folder, $"{name}.png")));
         triangles = renderer.Stats.Triangles;
-        return PngImage.Load(path);
+        return shot!;
     }
 }

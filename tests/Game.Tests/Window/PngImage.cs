@@ -27,6 +27,15 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Saves what the window shows now as a PNG at <paramref name="path"/> and reads it back.</summary>
+    public static PngImage FromScreen(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return Load(path);
+    }
+
     public static float Luma((byte R, byte G, byte B) p) => 0.299f * p.R + 0.587f * p.G + 0.114f * p.B;
 
     /// <summary>Every other pixel of every other row of <paramref name="region"/>.</summary>

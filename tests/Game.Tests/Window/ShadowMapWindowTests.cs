@@ -6,7 +6,6 @@ using TumbleRush.Engine.Rendering;
 using Camera = TumbleRush.Engine.Rendering.Camera;
 using Color = TumbleRush.Engine.Rendering.Color;
 using Material = TumbleRush.Engine.Rendering.Material;
-using Rl = Raylib_cs.Raylib;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -133,11 +132,7 @@ public sealed class ShadowMapWindowTests
             {
                 return;
             }
-            var path = Path.Combine(folder, $"{name}.png");
-            var image = Rl.LoadImageFromScreen();
-            Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
-            shot = PngImage.Load(path);
+            shot = PngImage.FromScreen(Path.Combine(folder, $"{name}.png"));
         });
         return shot;
     }

@@ -102,11 +102,7 @@ public sealed class TextLineWindowTests
         PngImage? shot = null;
         if (folder is not null)
         {
-            var path = Path.Combine(folder, $"{name}.png");
-            var image = Rl.LoadImageFromScreen();
-            Rl.ExportImage(image, path);
-            Rl.UnloadImage(image);
-            shot = PngImage.Load(path);
+            shot = PngImage.FromScreen(Path.Combine(folder, $"{name}.png"));
         }
         Rl.EndDrawing();
         cache.EndFrame();
