@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TumbleRush.Engine.Geometry;
 
@@ -14,7 +15,8 @@ internal readonly record struct MeshChunk(Mesh Mesh, Vector3 Min, Vector3 Max, i
 /// Uploads each <see cref="MeshData"/> once, cut into ground cells when it is big and into chunks of at most
 /// 65,535 vertices; meshes nobody drew for a while are freed so scene loads do not pile up GPU memory. Only the
 /// driver's buffers stay: the vertex arrays filled for the upload are freed at once (the MeshData is still there
-/// to upload again).
+/// to upload again). The cache does not keep a MeshData alive: when nothing else holds it (the scene that made it
+/// is gone), its vertex arrays go with the next collection and its buffers with the next sweep.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -28,7 +30,9 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Frames a new scene draws before what it did not touch is freed.</summary>
     public const long SceneSettleFrames = 60;
 
-    private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // Looked up by their MeshData, held weakly; the list is for the sweeps.
+    private readonly ConditionalWeakTable<MeshData, Entry> _entries = new();
+    private readonly List<Entry> _uploaded = [];
     private readonly Dictionary<MeshData, List<Built>> _prepared = new(ReferenceEqualityComparer.Instance);
 
     // Fewer new meshes than this are not worth the thread pool.
@@ -39,17 +43,18 @@ internal sealed class MeshCache : IDisposable
     private long _frame;
     private long _sceneStart = -1;
 
-    private sealed class Entry(List<MeshChunk> chunks, long bytes)
+    private sealed class Entry(MeshData data, List<MeshChunk> chunks, long bytes)
     {
+        public WeakReference<MeshData> Data { get; } = new(data);
         public List<MeshChunk> Chunks { get; } = chunks;
         public long Bytes { get; } = bytes;
         public long LastUsed { get; set; }
     }
 
-    public int Count => _entries.Count;
+    public int Count => _uploaded.Count;
 
     /// <summary>True when <paramref name="data"/> is on the GPU already.</summary>
-    public bool Contains(MeshData data) => _entries.ContainsKey(data);
+    public bool Contains(MeshData data) => _entries.TryGetValue(data, out _);
 
     /// <summary>Bytes of vertex and index data the uploaded meshes hold.</summary>
     public long Bytes { get; private set; }
@@ -59,8 +64,9 @@ internal sealed class MeshCache : IDisposable
         if (!_entries.TryGetValue(data, out var e))
         {
             var chunks = Upload(_prepared.Remove(data, out var ready) ? ready : Build(data));
-            e = new Entry(chunks, SizeOf(chunks, data.Colors is not null));
-            _entries[data] = e;
+            e = new Entry(data, chunks, SizeOf(chunks, data.Colors is not null));
+            _entries.Add(data, e);
+            _uploaded.Add(e);
             Bytes += e.Bytes;
         }
         e.LastUsed = _frame;
@@ -74,7 +80,7 @@ internal sealed class MeshCache : IDisposable
     /// </summary>
     public void Prepare(IReadOnlyList<MeshData> meshes)
     {
-        var missing = meshes.Where(m => !_entries.ContainsKey(m) && !_prepared.ContainsKey(m)).Distinct(ReferenceEqualityComparer.Instance).Cast<MeshData>().ToArray();
+        var missing = meshes.Where(m => !Contains(m) && !_prepared.ContainsKey(m)).Distinct(ReferenceEqualityComparer.Instance).Cast<MeshData>().ToArray();
         if (missing.Length < MinPrepared)
         {
             return;
@@ -100,15 +106,22 @@ internal sealed class MeshCache : IDisposable
         {
             return;
         }
-        foreach (var (data, e) in _entries.ToArray())
+        // Meshes whose MeshData is gone can never be asked for again.
+        _uploaded.RemoveAll(e =>
         {
-            if (_frame - e.LastUsed > EvictAfterFrames || (settled && e.LastUsed < _sceneStart))
+            var alive = e.Data.TryGetTarget(out var data);
+            if (alive && _frame - e.LastUsed <= EvictAfterFrames && !(settled && e.LastUsed < _sceneStart))
             {
-                Free(e);
-                Bytes -= e.Bytes;
-                _entries.Remove(data);
+                return false;
             }
-        }
+            Free(e);
+            Bytes -= e.Bytes;
+            if (alive)
+            {
+                _entries.Remove(data!);
+            }
+            return true;
+        });
     }
 
     /// <summary>
@@ -308,10 +321,11 @@ internal sealed class MeshCache : IDisposable
     public void Dispose()
     {
         _prepared.Clear();
-        foreach (var e in _entries.Values)
+        foreach (var e in _uploaded)
         {
             Free(e);
         }
+        _uploaded.Clear();
         _entries.Clear();
         Bytes = 0;
     }

@@ -58,6 +58,41 @@ public sealed class RenderCacheWindowTests
         Frames(200, sharedMesh, newMesh, sharedTexture, newTexture, oldTarget, newTarget);
         Assert.Equal((3, 3, 2), (meshes.Count, textures.TextureCount, textures.TargetCount));
     }
+
+    [WindowFact]
+    public void A_mesh_nothing_else_holds_is_not_kept_alive_by_the_cache_and_leaves_the_gpu()
+    {
+        using var window = HiddenWindow.Open(320, 200, "mesh cache");
+        using var meshes = new MeshCache();
+        var kept = Primitives.Sphere(1f);
+        var dropped = UploadAndForget(meshes);
+        meshes.Get(kept);
+        meshes.EndFrame();
+        Assert.Equal(2, meshes.Count);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(dropped.TryGetTarget(out _), "the cache kept a mesh nobody else holds");
+
+        // Its buffers go at the next sweep; the mesh still in use stays.
+        for (var i = 0; i < 120; i++)
+        {
+            meshes.Get(kept);
+            meshes.EndFrame();
+        }
+        Assert.Equal(1, meshes.Count);
+        Assert.True(meshes.Contains(kept));
+    }
+
+    // Not inlined, so no local of this frame holds the mesh.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<MeshData> UploadAndForget(MeshCache meshes)
+    {
+        var mesh = Primitives.Box(Vector3.One);
+        meshes.Get(mesh);
+        return new WeakReference<MeshData>(mesh);
+    }
 }
 
 /// <summary>Tests that open a raylib window inside the test process: one at a time (raylib has one window).</summary>
