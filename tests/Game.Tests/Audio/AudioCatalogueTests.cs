@@ -1,5 +1,7 @@
 using TumbleRush.Engine.Audio;
 using TumbleRush.Game.Content.Audio;
+using TumbleRush.Game.Content.Balls;
+using TumbleRush.Engine.Hosting;
 
 namespace TumbleRush.Game.Tests.Audio;
 
@@ -120,6 +122,26 @@ public sealed class AudioCatalogueTests
         Assert.NotEqual(first.Rolling.Samples, last.Rolling.Samples);
         Assert.NotEqual(first.Impact.Samples, last.Impact.Samples);
         Assert.Equal("bola_10_rodando", last.Rolling.Name);
+    }
+
+    [Fact]
+    public void A_balls_sounds_are_made_only_when_a_sound_card_plays_them()
+    {
+        var sounds = BallSynth.Make(4);
+        AudioClip[] clips = [sounds.Rolling, sounds.Impact, sounds.Accelerate, sounds.Brake];
+        using (var host = new HeadlessHost())
+        {
+            var ball = host.World.CreateObject("bola");
+            var sources = clips.Select((c, i) => BallBody.Sound(ball, c, loop: i == 0, volume: 1f)).ToList();
+            sources.ForEach(s => s.Play());
+            host.Step(30);
+            Assert.All(sources, s => Assert.True(s.IsPlaying));
+        }
+        Assert.All(clips, c => Assert.False(c.IsMade, c.Name));
+
+        // Asked for, they are the same sounds as ever.
+        Assert.Equal(BallSynth.Rolling(4), sounds.Rolling.Samples);
+        Assert.Equal(BallSynth.Impact(4), sounds.Impact.Samples);
     }
 
     [Theory]

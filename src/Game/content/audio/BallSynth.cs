@@ -12,14 +12,18 @@ internal static class BallSynth
     public const float RollingSeconds = 2f;
     private const float RollingFade = 0.3f;
 
+    /// <summary>
+    /// The clips make their samples when a voice first needs them: without a sound card they never are, so the
+    /// balls a run of races meets do not pile up samples nobody hears.
+    /// </summary>
     public static BallSounds Make(int ball)
     {
         var prefix = $"bola_{ball}";
         return new(
-            new(prefix + "_rodando", Rolling(ball), Rate),
-            new(prefix + "_choque", Impact(ball), Rate),
-            new(prefix + "_acelera", Accelerate(ball), Rate),
-            new(prefix + "_frena", Brake(ball), Rate));
+            new(prefix + "_rodando", () => Rolling(ball), Rate),
+            new(prefix + "_choque", () => Impact(ball), Rate),
+            new(prefix + "_acelera", () => Accelerate(ball), Rate),
+            new(prefix + "_frena", () => Brake(ball), Rate));
     }
 
     /// <summary>0 for the first ball, 1 for the tenth: the later balls are lighter and brighter.</summary>
