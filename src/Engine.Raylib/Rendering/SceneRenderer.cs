@@ -32,7 +32,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _skyHorizon;
     private readonly int _skyBottom;
     private readonly int _skyRows;
-    private RlMaterial _litMaterial;
+    private readonly MeshDraws _draws = new();
     private readonly List<Light> _points = [];
     private readonly Vector3[] _pointPos = new Vector3[Shaders.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
@@ -90,6 +90,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FogColor = Rl.GetShaderLocation(Shader, "fogColor");
             Emission = Rl.GetShaderLocation(Shader, "emission");
             Specular = Rl.GetShaderLocation(Shader, "specular");
+            Mvp = Shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            Model = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+            Normal = Shader.Locs[(int)ShaderLocationIndex.MatrixNormal];
+            Colour = Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            // Each sampler reads its own slot for good; draws only bind textures to the slots.
+            SetSampler(Shader.Locs[(int)ShaderLocationIndex.MapAlbedo], AlbedoSlot);
+            SetSampler(Shader.Locs[(int)ShaderLocationIndex.MapMetalness], DecalSlot);
+            SetSampler(Shader.Locs[(int)ShaderLocationIndex.MapOcclusion], ShadowSlot);
+        }
+
+        private void SetSampler(int loc, int slot)
+        {
+            if (loc >= 0)
+            {
+                Rl.SetShaderValue(Shader, loc, slot, ShaderUniformDataType.Int);
+            }
         }
 
         public Shader Shader { get; }
@@ -113,7 +129,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int FogColor { get; }
         public int Emission { get; }
         public int Specular { get; }
+        public int Mvp { get; }
+        public int Model { get; }
+        public int Normal { get; }
+        public int Colour { get; }
+
+        // What the program holds now (uniforms stay with it between draws and frames): set only what changed.
+        public int ModelPass { get; set; } = -1;
+        public Matrix4x4 LastModel { get; set; }
+        public Vector4? LastColour { get; set; }
+        public Vector4? LastTextureST { get; set; }
+        public Vector2? LastDecalOffset { get; set; }
+        public Vector3? LastEmission { get; set; }
+        public float? LastSpecular { get; set; }
     }
+
+    private const int AlbedoSlot = 0;
+    private const int DecalSlot = 1;
+    private const int ShadowSlot = 4;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -138,7 +171,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Variant(new LitVariant(shadow, Decal: false, Points: 0, Fog: 0, Unlit: false));
         }
-        _litMaterial = Rl.LoadMaterialDefault();
         _depthMaterial = Rl.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -209,10 +241,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         // Opaque surfaces replace what is behind them; skipping the blend saves a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
+        _draws.Begin(viewProjection);
         foreach (var d in _opaque)
         {
             DrawLit(d, shadows);
         }
+        _draws.End();
         if (target is null)
         {
             Stats.Mark(3);
@@ -230,10 +264,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
+            _draws.Begin(viewProjection);
             foreach (var d in _transparent)
             {
                 DrawLit(d, shadows);
             }
+            _draws.End();
             Rlgl.EnableDepthMask();
         }
         if (DrawParticles)
@@ -435,7 +471,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             settings.FogColor.ToVector3(),
             // A sixteenth of the distance over which the fog goes from none to full (to 63% for the exponential ones).
             mode == 1 ? (settings.FogEnd - settings.FogStart) / 16f : 1f / (16f * MathF.Max(settings.FogDensity, 1e-6f)));
-        _litMaterial.Maps[(int)MaterialMapIndex.Occlusion].Texture = shadows && _shadow is not null ? _shadow.DepthTexture : _textures.White;
+        _shadowTexture = shadows && _shadow is not null ? _shadow.DepthTexture.Id : _textures.White.Id;
         _sunShadowStrength = sun is null ? 0 : Math.Clamp(sun.ShadowStrength, 0f, 1f);
 
         _points.Clear();
@@ -455,6 +491,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private float _sunShadowStrength;
+    private uint _shadowTexture;
 
     private LitShader Variant(LitVariant key)
     {
@@ -537,39 +574,116 @@ internal sealed unsafe class SceneRenderer : IDisposable
         key = key with { Fold = FoldLighting && key.VertexLight && !key.Shadow && !key.Decal && (key.Fog == 0 || key.VertexFog) };
         var s = Variant(key);
         SetPassUniforms(s);
-        _litMaterial.Shader = s.Shader;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _textures.Get(m.DecalTexture);
-        var offset = m.GetTextureOffset(Material.MainTex);
-        Rl.SetShaderValue(s.Shader, s.MainTexST, new Vector4(m.TextureScale.X, m.TextureScale.Y, offset.X, -offset.Y), ShaderUniformDataType.Vec4);
+        // Textures first: one uploaded now binds (and unbinds) on the active slot.
+        var albedo = _textures.Get(m.Texture).Id;
+        var decal = key.Decal ? _textures.Get(m.DecalTexture).Id : 0;
+        MeshDraws.Use(s.Shader.Id);
+        SetDrawUniforms(s, d, m, key.Decal, points);
+        _draws.Bind(AlbedoSlot, albedo);
         if (key.Decal)
         {
-            var decal = m.GetTextureOffset(Material.DecalTex);
-            Rl.SetShaderValue(s.Shader, s.DecalOffset, new Vector2(decal.X, -decal.Y), ShaderUniformDataType.Vec2);
+            _draws.Bind(DecalSlot, decal);
         }
-        if (!m.Unlit)
+        if (key.Shadow)
         {
-            SetVec3(s, s.Emission, m.Emission.ToVector3());
-            Rl.SetShaderValue(s.Shader, s.Specular, m.Specular, ShaderUniformDataType.Float);
-        }
-        if (points > 0)
-        {
-            Rl.SetShaderValueV(s.Shader, s.PointPos, _pointPos, ShaderUniformDataType.Vec3, points);
-            Rl.SetShaderValueV(s.Shader, s.PointColor, _pointColor, ShaderUniformDataType.Vec3, points);
-            Rl.SetShaderValueV(s.Shader, s.PointRange, _pointRange, ShaderUniformDataType.Float, points);
+            _draws.Bind(ShadowSlot, _shadowTexture);
         }
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
-        Rl.DrawMesh(d.Chunk.Mesh, _litMaterial, d.Model.ToRaylib());
+        MeshDraws.Draw(d.Chunk.Mesh);
         if (m.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
         Stats.DrawCalls++;
         Stats.Triangles += d.Chunk.Triangles;
+    }
+
+    // The draw's own uniforms, on the current program: each only when it differs from what the program holds.
+    private void SetDrawUniforms(LitShader s, in Draw d, Material m, bool decal, int points)
+    {
+        if (s.ModelPass != _pass || s.LastModel != d.Model)
+        {
+            s.ModelPass = _pass;
+            s.LastModel = d.Model;
+            SetMatrix(s.Mvp, _draws.Mvp(d.Model));
+            SetMatrix(s.Model, d.Model.ToRaylib());
+            // Normals go through the inverse transpose; transposed again on the way to raylib's layout.
+            SetMatrix(s.Normal, Matrix4x4.Invert(d.Model, out var inverse) ? inverse : Matrix4x4.Identity);
+        }
+        var c = m.Color.ToRaylib();
+        var colour = new Vector4(c.R, c.G, c.B, c.A) / 255f;
+        if (s.LastColour != colour)
+        {
+            s.LastColour = colour;
+            SetUniform(s.Colour, colour, ShaderUniformDataType.Vec4);
+        }
+        var offset = m.GetTextureOffset(Material.MainTex);
+        var st = new Vector4(m.TextureScale.X, m.TextureScale.Y, offset.X, -offset.Y);
+        if (s.LastTextureST != st)
+        {
+            s.LastTextureST = st;
+            SetUniform(s.MainTexST, st, ShaderUniformDataType.Vec4);
+        }
+        if (decal)
+        {
+            var o = m.GetTextureOffset(Material.DecalTex);
+            var decalOffset = new Vector2(o.X, -o.Y);
+            if (s.LastDecalOffset != decalOffset)
+            {
+                s.LastDecalOffset = decalOffset;
+                SetUniform(s.DecalOffset, decalOffset, ShaderUniformDataType.Vec2);
+            }
+        }
+        if (!m.Unlit)
+        {
+            var emission = m.Emission.ToVector3();
+            if (s.LastEmission != emission)
+            {
+                s.LastEmission = emission;
+                SetUniform(s.Emission, emission, ShaderUniformDataType.Vec3);
+            }
+            if (s.LastSpecular != m.Specular)
+            {
+                s.LastSpecular = m.Specular;
+                SetUniform(s.Specular, m.Specular, ShaderUniformDataType.Float);
+            }
+        }
+        if (points > 0)
+        {
+            SetUniforms(s.PointPos, _pointPos, ShaderUniformDataType.Vec3, points);
+            SetUniforms(s.PointColor, _pointColor, ShaderUniformDataType.Vec3, points);
+            SetUniforms(s.PointRange, _pointRange, ShaderUniformDataType.Float, points);
+        }
+    }
+
+    private static void SetMatrix(int loc, Matrix4x4 m)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniformMatrix(loc, m);
+        }
+    }
+
+    private static void SetUniform<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &value, (int)type, 1);
+        }
+    }
+
+    private static void SetUniforms<T>(int loc, T[] values, ShaderUniformDataType type, int count) where T : unmanaged
+    {
+        if (loc >= 0)
+        {
+            fixed (T* p = values)
+            {
+                Rlgl.SetUniform(loc, p, (int)type, count);
+            }
+        }
     }
 
     /// <summary>The sky gradient behind the opaque pass down to the end of its horizon band, with the horizon where the camera sees it (blending off).</summary>
