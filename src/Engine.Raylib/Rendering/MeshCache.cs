@@ -260,9 +260,95 @@ internal sealed class MeshCache : IDisposable
                 Vector3 a = pos[indices[t]], b = pos[indices[t + 1]], c = pos[indices[t + 2]];
                 longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
             }
-            chunks.Add(new Built(pos, nrm, uv, col, indices, min, max, MathF.Sqrt(longest)));
+            chunks.Add(Weld(new Built(pos, nrm, uv, col, indices, min, max, MathF.Sqrt(longest))));
         }
         return chunks;
+    }
+
+    /// <summary>
+    /// One vertex for each set of vertices alike in every attribute (position, normal, uv, colour: the same bits):
+    /// the vertices kept (by their first index) and the triangles' indices into them. Shapes built face by face
+    /// repeat each corner for every face it touches, and the driver shades every vertex it is given (llvmpipe on
+    /// the main thread); the triangles and the picture stay exactly the same.
+    /// </summary>
+    public static (int[] Kept, ushort[] Indices) Weld(Vector3[] positions, Vector3[] normals, Vector2[] uvs, Raylib_cs.Color[]? colors, ushort[] indices)
+    {
+        var n = positions.Length;
+        // Open addressing over a power of two at least twice the vertices; a slot holds a kept vertex's number + 1.
+        var size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(2 * n, 2));
+        var table = new int[size];
+        var remap = new ushort[n];
+        var kept = new List<int>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var slot = (int)(Hash(i) & (uint)(size - 1));
+            while (table[slot] != 0 && !Alike(kept[table[slot] - 1], i))
+            {
+                slot = (slot + 1) & (size - 1);
+            }
+            if (table[slot] == 0)
+            {
+                kept.Add(i);
+                table[slot] = kept.Count;
+            }
+            remap[i] = (ushort)(table[slot] - 1);
+        }
+        var welded = new ushort[indices.Length];
+        for (var i = 0; i < welded.Length; i++)
+        {
+            welded[i] = remap[indices[i]];
+        }
+        return ([.. kept], welded);
+
+        uint Hash(int i)
+        {
+            var h = 2166136261u;
+            h = Mix(h, positions[i].X);
+            h = Mix(h, positions[i].Y);
+            h = Mix(h, positions[i].Z);
+            h = Mix(h, normals[i].X);
+            h = Mix(h, normals[i].Y);
+            h = Mix(h, normals[i].Z);
+            h = Mix(h, uvs[i].X);
+            h = Mix(h, uvs[i].Y);
+            if (colors is not null)
+            {
+                var c = colors[i];
+                h = (h ^ (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24)) * 16777619u;
+            }
+            return h ^ (h >> 15);
+        }
+
+        bool Alike(int a, int b) =>
+            Same(positions[a], positions[b]) && Same(normals[a], normals[b])
+            && BitConverter.SingleToUInt32Bits(uvs[a].X) == BitConverter.SingleToUInt32Bits(uvs[b].X)
+            && BitConverter.SingleToUInt32Bits(uvs[a].Y) == BitConverter.SingleToUInt32Bits(uvs[b].Y)
+            && (colors is null || (colors[a].R == colors[b].R && colors[a].G == colors[b].G && colors[a].B == colors[b].B && colors[a].A == colors[b].A));
+    }
+
+    private static uint Mix(uint h, float v) => (h ^ BitConverter.SingleToUInt32Bits(v)) * 16777619u;
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+    private static Built Weld(Built b)
+    {
+        var (kept, indices) = Weld(b.Positions, b.Normals, b.Uvs, b.Colors, b.Indices);
+        if (kept.Length == b.Positions.Length)
+        {
+            return b;
+        }
+        var colors = b.Colors;
+        return b with
+        {
+            Positions = [.. kept.Select(i => b.Positions[i])],
+            Normals = [.. kept.Select(i => b.Normals[i])],
+            Uvs = [.. kept.Select(i => b.Uvs[i])],
+            Colors = colors is null ? null : [.. kept.Select(i => colors[i])],
+            Indices = indices,
+        };
     }
 
     // The C-side arrays are made here, on the thread that uploads and frees them: no worker thread's malloc arena

@@ -58,4 +58,40 @@ public sealed class MeshChunkTests
             Assert.InRange(centres.Max(c => c.Z) - centres.Min(c => c.Z), 0, MeshCache.CellSize);
         }
     }
+
+    [Fact]
+    public void Welding_keeps_every_corner_of_every_triangle_and_shares_the_repeated_ones()
+    {
+        // Built face by face: every side quad and cap triangle has corners of its own, repeated at each seam.
+        var mesh = TumbleRush.Game.Content.Tracks.Shapes.Prism(1.5f, 1.5f, 0.4f, 14, "disc").WithComputedNormals();
+        var indices = mesh.Indices.Select(i => (ushort)i).ToArray();
+
+        var (kept, welded) = MeshCache.Weld(mesh.Positions, mesh.Normals!, mesh.Uvs!, null, indices);
+
+        Assert.True(kept.Length < mesh.Positions.Length / 2, $"{kept.Length} of {mesh.Positions.Length} vertices kept");
+        Corner Before(int i) => new(mesh.Positions[i], mesh.Normals![i], mesh.Uvs![i]);
+        Assert.Equal(indices.Select(i => Before(i)), welded.Select(i => Before(kept[i])));
+        Assert.Equal(kept.Length, kept.Select(Before).Distinct().Count());
+    }
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv);
+
+    // Two vertices at one place: they are one only when every attribute agrees.
+    [Theory]
+    [InlineData(0f, 0f, 0, 1)]
+    [InlineData(1f, 0f, 0, 2)] // normals differ (a hard edge)
+    [InlineData(0f, 0.5f, 0, 2)] // texture coordinates differ (a seam)
+    [InlineData(0f, 0f, 40, 2)] // colours differ
+    public void Vertices_are_shared_only_when_every_attribute_agrees(float normalX, float uvU, int red, int expected)
+    {
+        var positions = new[] { Vector3.Zero, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ };
+        var normals = new[] { Vector3.UnitY, Vector3.Normalize(new Vector3(normalX, 1, 0)), Vector3.UnitY, Vector3.UnitY };
+        var uvs = new[] { Vector2.Zero, new Vector2(uvU, 0), Vector2.UnitX, Vector2.UnitY };
+        var colors = new[] { new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(red, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 255), new Raylib_cs.Color(0, 0, 0, 255) };
+
+        var (kept, welded) = MeshCache.Weld(positions, normals, uvs, colors, [0, 2, 3, 1, 3, 2]);
+
+        Assert.Equal(expected + 2, kept.Length);
+        Assert.Equal(expected == 1, welded[0] == welded[3]);
+    }
 }
