@@ -1,6 +1,8 @@
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Input;
 using TumbleRush.Game.Ads;
+using TumbleRush.Game.Content.Scenes.Menu;
+using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.State;
 
 namespace TumbleRush.Game.Modes;
@@ -135,6 +137,11 @@ public sealed class pausar_juego : Component
 
     private void MostrarAnuncio()
     {
+        if (EscenaTrasVideo.Para(Global_var.accion) == EscenaTrasVideo.SeleccionPantalla)
+        {
+            // The track selection shows the menu's backdrop: its geometry is built while the advert plays.
+            TrackGeometry.Preload(FondoMenu.Pista(World));
+        }
         if (_videos_prima is not null)
         {
             _videos_prima.ShowAd("video");

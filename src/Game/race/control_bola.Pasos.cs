@@ -1,6 +1,7 @@
 using System.Numerics;
 using TumbleRush.Engine.Physics;
 using TumbleRush.Engine.Rendering;
+using TumbleRush.Game.Content.Scenes.Menu;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.State;
 
@@ -241,6 +242,8 @@ public sealed partial class control_bola
             rb_bola.IsKinematic = true;
         }
         apagar_luz();
+        // The menu comes after the results: its backdrop's geometry is built while they show.
+        TrackGeometry.Preload(FondoMenu.Pista(World));
         if (Global_var.partida_multijugador)
         {
             establece_trofeo_vs();

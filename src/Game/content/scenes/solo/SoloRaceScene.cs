@@ -2,7 +2,6 @@ using System.Numerics;
 using TumbleRush.Engine.Audio;
 using TumbleRush.Engine.Core;
 using TumbleRush.Engine.Rendering;
-using TumbleRush.Game.Content.Scenes.Menu;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Modes;
 using TumbleRush.Game.Race;
@@ -36,8 +35,9 @@ public static class SoloRaceScene
         // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
         Global_var.pantalla = track;
         var geometry = TrackGeometry.For(track);
-        // The race's track and the menu's (the next scene) stay cached; another would be held for the whole race.
-        TrackGeometry.KeepOnly(track, FondoMenu.Pista(world));
+        // Only the race's track stays cached: the menu's backdrop, when it is another track, would be held for the
+        // whole race; it is built again on the thread pool once the ball finishes (control_bola).
+        TrackGeometry.KeepOnly(track);
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;
 

@@ -1,5 +1,4 @@
 using TumbleRush.Engine.Core;
-using TumbleRush.Game.Content.Scenes.Menu;
 using TumbleRush.Game.Content.Scenes.Solo;
 using TumbleRush.Game.Content.Tracks;
 using TumbleRush.Game.Hosting;
@@ -29,8 +28,9 @@ public static class VersusRaceScene
         // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
         Global_var.pantalla = track;
         var geometry = TrackGeometry.For(track);
-        // The race's track and the menu's (the next scene) stay cached; another would be held for the whole race.
-        TrackGeometry.KeepOnly(track, FondoMenu.Pista(world));
+        // Only the race's track stays cached: the menu's backdrop, when it is another track, would be held for the
+        // whole race; it is built again on the thread pool once the ball finishes (control_bola).
+        TrackGeometry.KeepOnly(track);
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;
         // The shared HUD builders fill a solo controller's fields; here it only carries them over to the
