@@ -17,7 +17,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly UiRenderer _ui;
     private readonly TextBacking _textBacking = new();
-    private readonly TextLineCache _textLines;
+    private readonly PictureCache _pictures;
     private readonly TextLayoutCache _textLayouts = new();
     private readonly RainOverlay _rain;
 
@@ -25,8 +25,8 @@ public sealed class FrameRenderer : IDisposable
     {
         _scene = new SceneRenderer(_textures);
         _fonts = new FontSet(fontFolder);
-        _textLines = new TextLineCache(_textBacking);
-        _ui = new UiRenderer(_fonts, _textures, _textLines, _textLayouts);
+        _pictures = new PictureCache(_textBacking);
+        _ui = new UiRenderer(_fonts, _textures, _pictures, _textLayouts);
         _rain = new RainOverlay(_textures);
     }
 
@@ -57,7 +57,7 @@ public sealed class FrameRenderer : IDisposable
     {
         Stats.Reset();
         Rl.BeginDrawing();
-        _textLines.BakePending();
+        _pictures.BakePending();
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         var cameras = world.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth).ToList();
@@ -98,7 +98,7 @@ public sealed class FrameRenderer : IDisposable
         _scene.EndFrame();
         _textures.EndFrame();
         _textBacking.EndFrame();
-        _textLines.EndFrame();
+        _pictures.EndFrame();
         _textLayouts.EndFrame();
     }
 
@@ -115,7 +115,7 @@ public sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
-        _textLines.Dispose();
+        _pictures.Dispose();
         _textBacking.Dispose();
         _fonts.Dispose();
         _textures.Dispose();

@@ -9,7 +9,7 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>Draws the laid-out canvases and the immediate-mode labels over the 3D view.</summary>
-internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineCache textLines, TextLayoutCache layouts)
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures, PictureCache pictures, TextLayoutCache layouts)
 {
     public void Draw(GameWorld world)
     {
@@ -50,6 +50,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         {
             if (cmd.Kind == GuiCommandKind.Box)
             {
+                Straight();
                 Rl.DrawRectangleRec(ToRec(cmd.Rect), cmd.Color.ToRaylib());
             }
             else
@@ -58,6 +59,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
                     cmd.Outline ? (new Color(0, 0, 0, 0.85f), MathF.Max(1, cmd.FontSize / 14)) : null, null);
             }
         }
+        Rl.EndBlendMode();
     }
 
     private void DrawImage(UiImage image, ScreenRect r, float pixelScale, Color tint)
@@ -73,6 +75,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         {
             var tex = textures.Get(sprite);
             var src = new Rectangle(0, 0, tex.Width * fill, tex.Height);
+            Straight();
             Rl.DrawTexturePro(tex, src, ToRec(rect), Vector2.Zero, 0, color.ToRaylib());
             return;
         }
@@ -81,14 +84,11 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         if (radius > 0.5f)
         {
             var roundness = Math.Clamp(2 * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
-            Rl.DrawRectangleRounded(rec, roundness, 8, color.ToRaylib());
-            if (image.BorderWidth > 0)
-            {
-                Rl.DrawRectangleRoundedLinesEx(rec, roundness, 8, image.BorderWidth * pixelScale, (image.BorderColor * tint).ToRaylib());
-            }
+            pictures.DrawPanel(rec, roundness, color.ToRaylib(), image.BorderWidth * pixelScale, (image.BorderColor * tint).ToRaylib());
         }
         else
         {
+            Straight();
             Rl.DrawRectangleRec(rec, color.ToRaylib());
             if (image.BorderWidth > 0)
             {
@@ -106,12 +106,14 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         var rec = new Rectangle(r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width));
         var radius = (control.GetComponent<UiImage>()?.CornerRadius ?? 0) * e.PixelScale + gap + width;
         var roundness = Math.Clamp(2 * radius / MathF.Min(rec.Width, rec.Height), 0f, 1f);
+        Straight();
         Rl.DrawRectangleRoundedLinesEx(rec, roundness, 12, width, new Color(0, 0, 0, 0.6f).ToRaylib());
         Rl.DrawRectangleRoundedLinesEx(rec, roundness, 12, width * 0.6f, control.FocusRingColor.ToRaylib());
     }
 
     private void DrawRaw(UiRawImage raw, ScreenRect r)
     {
+        Straight();
         if (raw.Target is { } target)
         {
             var rt = textures.Get(target);
@@ -139,9 +141,13 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures, TextLineC
         var lineHeight = size * (1 + lineSpacing);
         foreach (var (line, pos) in TextLayout.Place(lines, widths, size, lineHeight, rect, align))
         {
-            textLines.Draw(font, line, pos, size, spacing, color, outline, shadow);
+            pictures.Draw(font, line, pos, size, spacing, color, outline, shadow);
         }
     }
 
     private static Rectangle ToRec(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // Pictures from the cache leave premultiplied blending on, so that a run of them is one draw; everything else
+    // blends straight alpha (raylib switches only when the mode changes).
+    private static void Straight() => Rl.BeginBlendMode(BlendMode.Alpha);
 }

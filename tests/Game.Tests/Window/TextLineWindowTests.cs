@@ -7,8 +7,9 @@ using Rl = Raylib_cs.Raylib;
 namespace TumbleRush.Game.Tests.Window;
 
 /// <summary>
-/// Lines of text drawn from the line cache against the same lines drawn glyph by glyph, in a real (hidden)
-/// window of this process on a private Xvfb display, over a busy background so a wrong blend shows.
+/// Lines of text drawn from the picture cache against the same lines drawn glyph by glyph, and rounded panels
+/// against the same panels drawn directly, in a real (hidden) window of this process on a private Xvfb display,
+/// over a busy background so a wrong blend shows.
 /// </summary>
 [Collection(InProcessWindowCollection.Name)]
 public sealed class TextLineWindowTests
@@ -44,7 +45,7 @@ public sealed class TextLineWindowTests
             using var fonts = new FontSet();
             Assert.True(fonts.HasSystemFont);
             using var backing = new TextBacking();
-            using var cache = new TextLineCache(backing);
+            using var cache = new PictureCache(backing);
 
             void Each(Action<Font, string, Vector2, float, float, Color, (Color, float)?, (Color, Vector2)?> draw)
             {
@@ -85,7 +86,71 @@ public sealed class TextLineWindowTests
         }
     }
 
-    private static PngImage? Frame(TextLineCache cache, TextBacking backing, string? folder, string? name, Action draw)
+    private sealed record Panel(Rectangle Rect, float Roundness, Raylib_cs.Color Fill, float Border, Raylib_cs.Color BorderColour);
+
+    // The HUD's shapes at the fractional places a 1280x720 window's canvas scale puts them: a translucent bar, a
+    // round button with its ring, a small square-ish one, a thin fractional border and a pill.
+    private static readonly Panel[] Panels =
+    [
+        new(new Rectangle(453.3333f, 16.6667f, 373.3333f, 69.3333f), 0.49f, new Raylib_cs.Color(40, 44, 52, 184), 0, default),
+        new(new Rectangle(40.5f, 180.25f, 146.6667f, 146.6667f), 1f, new Raylib_cs.Color(200, 40, 40, 255), 6f, new Raylib_cs.Color(255, 255, 255, 200)),
+        new(new Rectangle(700.75f, 200.5f, 66.6667f, 66.6667f), 0.48f, new Raylib_cs.Color(250, 250, 250, 90), 2.5f, new Raylib_cs.Color(20, 20, 20, 230)),
+        new(new Rectangle(260.1f, 360.9f, 240f, 42.6667f), 0.56f, new Raylib_cs.Color(30, 200, 120, 150), 1.3333f, new Raylib_cs.Color(240, 220, 60, 255)),
+        new(new Rectangle(560f, 380f, 300f, 60f), 1f, new Raylib_cs.Color(10, 10, 30, 200), 0, default),
+    ];
+
+    [WindowFact]
+    public void A_panel_from_the_cache_matches_the_panel_drawn_directly()
+    {
+        using var window = HiddenWindow.Open(Width, Height, "panels");
+        var folder = Directory.CreateTempSubdirectory("tumble-panels-").FullName;
+        try
+        {
+            using var backing = new TextBacking();
+            using var cache = new PictureCache(backing);
+            void Each(Action<Rectangle, float, Raylib_cs.Color, float, Raylib_cs.Color> draw)
+            {
+                foreach (var p in Panels)
+                {
+                    draw(p.Rect, p.Roundness, p.Fill, p.Border, p.BorderColour);
+                }
+            }
+            var direct = Frame(cache, backing, folder, "direct", () => Each((r, q, f, b, c) => PictureCache.ComposePanel(r, q, f, b, c)));
+            for (var i = 0; i < 5; i++)
+            {
+                Frame(cache, backing, null, null, () => Each(cache.DrawPanel));
+            }
+            Assert.Equal(Panels.Length, cache.BakedPanels);
+            var cached = Frame(cache, backing, folder, "cached", () => Each(cache.DrawPanel));
+            var background = Frame(cache, backing, folder, "background", () => { });
+
+            // A bar that grows every frame is drawn directly and never takes a cell.
+            for (var i = 0; i < 10; i++)
+            {
+                var bar = new Rectangle(20, 480, 100 + 10 * i, 40);
+                Frame(cache, backing, null, null, () => cache.DrawPanel(bar, 0.5f, new Raylib_cs.Color(255, 255, 255, 160), 0, default));
+            }
+            Assert.Equal(Panels.Length, cache.BakedPanels);
+
+            foreach (var p in Panels)
+            {
+                var r = p.Rect;
+                var m = (int)p.Border + 4;
+                var box = ((int)r.X - m, (int)r.Y - m, Math.Min(Width, (int)(r.X + r.Width) + m), Math.Min(Height, (int)(r.Y + r.Height) + m));
+                Assert.True(PngImage.CountDiffering(direct!, background!, 20, box) > 500, $"the panel at {r.X},{r.Y} drew nothing");
+                // Shapes have hard edges: a corner's vertex a rounding error apart (the atlas is a different place
+                // and size) can land on the other side of the rasteriser's grid and flip a pixel of the outline.
+                var off = PngImage.CountDiffering(direct!, cached!, 3, box);
+                Assert.True(off <= 4, $"the panel at {r.X},{r.Y}: {off} pixels differ by more than 3 levels; largest {PngImage.LargestDifference(direct!, cached!, box)}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static PngImage? Frame(PictureCache cache, TextBacking backing, string? folder, string? name, Action draw)
     {
         Rl.BeginDrawing();
         cache.BakePending();
@@ -98,6 +163,7 @@ public sealed class TextLineWindowTests
         }
         Rl.DrawRectangle(0, 0, Width, Height, new Raylib_cs.Color(20, 20, 40, 110));
         draw();
+        Rl.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         PngImage? shot = null;
         if (folder is not null)

@@ -8,19 +8,26 @@ using RlColor = Raylib_cs.Color;
 namespace TumbleRush.Engine.Raylib.Ui;
 
 /// <summary>
-/// Whole lines of text that stay the same from frame to frame, composed once (shadow, outline and fill) into an
-/// atlas and drawn as one quad copied pixel for pixel. On a software rasteriser a line drawn glyph by glyph costs
-/// two or more blended, filtered quads per glyph every frame; from here it is one unfiltered quad per line. A line
-/// is composed at the same sub-pixel offsets it has on screen, so the copy matches drawing it directly. Lines that
-/// change every frame (a running clock) are never baked: only one seen unchanged for a few frames in a row is.
+/// Whole lines of text and rounded panels that stay the same from frame to frame, composed once (shadow, outline
+/// and fill; a panel's fill and border) into an atlas and drawn as one quad copied pixel for pixel. On a software
+/// rasteriser a line drawn glyph by glyph costs two or more blended, filtered quads per glyph every frame, and a
+/// rounded panel a fan of thin triangles per corner, worked out again every frame; from here either is one
+/// unfiltered quad. A picture is composed at the same sub-pixel offsets it has on screen, so the copy matches
+/// drawing it directly. Pictures that change every frame (a running clock) are never baked: only one seen
+/// unchanged for a few frames in a row is.
 /// </summary>
-internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
+internal sealed unsafe class PictureCache(TextBacking backing) : IDisposable
 {
     private const int AtlasWidth = 1024;
     private const int AtlasHeight = 1024;
     private const int SeenBeforeBaking = 3;
     private const long ForgetAfterFrames = 300;
     private const long ResetNoSoonerThanFrames = 120;
+    // Panels bigger than this (a menu's backdrop, a row of cards) are drawn directly: they would crowd the lines out.
+    private const float LargestPanelArea = 48 * 1024;
+    private const int PanelShare = AtlasWidth * AtlasHeight / 2;
+    // raylib's own default: segments per rounded corner.
+    public const int CornerSegments = 8;
 
     // GL blend factors for composing into the atlas: colour over colour as usual, alpha accumulated as coverage,
     // so the atlas holds premultiplied colour and is drawn with premultiplied blending.
@@ -31,6 +38,9 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
 
     private readonly Dictionary<Key, Entry> _lines = [];
     private readonly List<(Key Key, Entry Entry)> _pending = [];
+    private readonly Dictionary<PanelKey, Entry> _panels = [];
+    private readonly List<(PanelKey Key, Entry Entry)> _pendingPanels = [];
+    private int _panelPixels;
     private RenderTexture2D? _atlas;
     private int _penX;
     private int _penY;
@@ -41,6 +51,13 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
     /// <summary>Everything that changes how a line looks; the position only by its whole pixels (not part of it).</summary>
     private readonly record struct Key(uint FontTexture, string Line, float Size, float Spacing, RlColor Fill,
         RlColor Outline, float OutlineWidth, bool HasOutline, RlColor Shadow, Vector2 ShadowOffset, bool HasShadow);
+
+    /// <summary>
+    /// A rounded panel as it looks: the fractional part of its position (its whole pixels are not part of it), size,
+    /// roundness, fill and border.
+    /// </summary>
+    private readonly record struct PanelKey(float FracX, float FracY, float Width, float Height, float Roundness, RlColor Fill,
+        float BorderWidth, RlColor Border);
 
     private sealed class Entry(Font font)
     {
@@ -57,7 +74,13 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
     /// <summary>Lines composed into the atlas now (for tests and the debug read-out).</summary>
     public int BakedLines => _lines.Values.Count(e => e.Cell is not null);
 
-    /// <summary>Draws one line of text as <see cref="Compose"/> would, from the atlas when it is baked.</summary>
+    /// <summary>Panels composed into the atlas now (for tests).</summary>
+    public int BakedPanels => _panels.Values.Count(e => e.Cell is not null);
+
+    /// <summary>
+    /// Draws one line of text as <see cref="Compose"/> would, from the atlas when it is baked; that leaves
+    /// premultiplied blending on (the caller goes back to <see cref="BlendMode.Alpha"/> for its own drawing).
+    /// </summary>
     public void Draw(Font font, string line, Vector2 pos, float size, float spacing, Color color, (Color Color, float Width)? outline,
         (Color Color, Vector2 Offset)? shadow)
     {
@@ -86,19 +109,8 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             entry = new Entry(font);
             _lines[key] = entry;
         }
-        if (entry.LastFrame != _frame)
+        if (DrawCell(entry, pos))
         {
-            entry.Seen = entry.LastFrame == _frame - 1 ? entry.Seen + 1 : 1;
-            entry.LastFrame = _frame;
-        }
-        if (entry.Cell is { } cell && _atlas is { } atlas)
-        {
-            // Render textures come out bottom-up: a negative source height reads the cell the right way.
-            var src = new Rectangle(cell.X, AtlasHeight - cell.Y - cell.Height, cell.Width, -cell.Height);
-            var dst = new Rectangle(pos.X + entry.Origin.X, pos.Y + entry.Origin.Y, cell.Width, cell.Height);
-            Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Rl.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, RlColor.White);
-            Rl.EndBlendMode();
             return true;
         }
         if (entry.Seen >= SeenBeforeBaking && !entry.Queued && !entry.Unbakeable)
@@ -107,6 +119,70 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             _pending.Add((key, entry));
         }
         return false;
+    }
+
+    // Counts the frame in which the entry was drawn and draws its cell with its top-left at pos + its origin; false
+    // when it has no cell yet.
+    private bool DrawCell(Entry entry, Vector2 pos)
+    {
+        if (entry.LastFrame != _frame)
+        {
+            entry.Seen = entry.LastFrame == _frame - 1 ? entry.Seen + 1 : 1;
+            entry.LastFrame = _frame;
+        }
+        if (entry.Cell is not { } cell || _atlas is not { } atlas)
+        {
+            return false;
+        }
+        // Render textures come out bottom-up: a negative source height reads the cell the right way.
+        var src = new Rectangle(cell.X, AtlasHeight - cell.Y - cell.Height, cell.Width, -cell.Height);
+        var dst = new Rectangle(pos.X + entry.Origin.X, pos.Y + entry.Origin.Y, cell.Width, cell.Height);
+        // Left on: pictures drawn one after another from the atlas go to the rasteriser as one draw.
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rl.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0, RlColor.White);
+        return true;
+    }
+
+    /// <summary>
+    /// Draws a rounded rectangle (raylib's, <see cref="CornerSegments"/> per corner) and its border outside it, as
+    /// <see cref="ComposePanel"/> would, from the atlas when it is baked (which leaves premultiplied blending on, as
+    /// <see cref="Draw"/> does).
+    /// </summary>
+    public void DrawPanel(Rectangle rec, float roundness, RlColor fill, float borderWidth, RlColor border)
+    {
+        var whole = new Vector2(MathF.Floor(rec.X), MathF.Floor(rec.Y));
+        var key = new PanelKey(rec.X - whole.X, rec.Y - whole.Y, rec.Width, rec.Height, roundness, fill, MathF.Max(0, borderWidth),
+            borderWidth > 0 ? border : default);
+        if (rec.Width * rec.Height <= LargestPanelArea)
+        {
+            if (!_panels.TryGetValue(key, out var entry))
+            {
+                entry = new Entry(default);
+                _panels[key] = entry;
+            }
+            if (DrawCell(entry, whole))
+            {
+                return;
+            }
+            if (entry.Seen >= SeenBeforeBaking && !entry.Queued && !entry.Unbakeable)
+            {
+                entry.Queued = true;
+                _pendingPanels.Add((key, entry));
+            }
+        }
+        ComposePanel(rec, roundness, fill, borderWidth, border);
+    }
+
+    /// <summary>Draws a rounded panel directly; into the atlas (<paramref name="premultiplied"/>) as premultiplied colour.</summary>
+    public static void ComposePanel(Rectangle rec, float roundness, RlColor fill, float borderWidth, RlColor border, bool premultiplied = false)
+    {
+        Straight(premultiplied);
+        Rl.DrawRectangleRounded(rec, roundness, CornerSegments, fill);
+        if (borderWidth > 0)
+        {
+            Rl.DrawRectangleRoundedLinesEx(rec, roundness, CornerSegments, borderWidth, border);
+        }
+        Rl.EndBlendMode();
     }
 
     /// <summary>
@@ -159,10 +235,21 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
     /// <summary>Composes the lines that asked for it; call before anything of the frame is drawn.</summary>
     public void BakePending()
     {
-        if (_pending.Count == 0)
+        if (_pending.Count == 0 && _pendingPanels.Count == 0)
         {
             return;
         }
+        var panels = new List<(PanelKey Key, Entry Entry, Vector2 At)>();
+        foreach (var (key, entry) in _pendingPanels)
+        {
+            entry.Queued = false;
+            if (!_panels.TryGetValue(key, out var live) || live != entry || PlacePanel(key, entry) is not { } at)
+            {
+                continue;
+            }
+            panels.Add((key, entry, at));
+        }
+        _pendingPanels.Clear();
         var ready = new List<(Key Key, Entry Entry, Vector2 At)>();
         foreach (var (key, entry) in _pending)
         {
@@ -174,11 +261,21 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             ready.Add((key, entry, at));
         }
         _pending.Clear();
-        if (ready.Count == 0 || _atlas is not { } atlas)
+        if (ready.Count + panels.Count == 0 || _atlas is not { } atlas)
         {
             return;
         }
         Rl.BeginTextureMode(atlas);
+        foreach (var (key, entry, at) in panels)
+        {
+            // Lost its cell to a later picture when the atlas started over: it comes back later.
+            if (entry.Cell is null)
+            {
+                continue;
+            }
+            ComposePanel(new Rectangle(at.X + key.FracX, at.Y + key.FracY, key.Width, key.Height), key.Roundness, key.Fill,
+                key.BorderWidth, key.Border, premultiplied: true);
+        }
         foreach (var (key, entry, at) in ready)
         {
             // A line placed before the atlas started over lost its cell to a later one: it comes back later.
@@ -226,6 +323,34 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
             entry.Unbakeable = true;
             return null;
         }
+        return Give(entry, box);
+    }
+
+    // Finds a panel a cell and returns where in the atlas the whole pixels of its position fall; null when it cannot be baked.
+    private Vector2? PlacePanel(PanelKey key, Entry entry)
+    {
+        // The border lies outside the rectangle; a pixel more on each side for the edges' coverage.
+        var reach = key.BorderWidth + 1;
+        var x0 = MathF.Floor(key.FracX - reach);
+        var y0 = MathF.Floor(key.FracY - reach);
+        var box = new Rectangle(x0, y0, MathF.Ceiling(key.FracX + key.Width + reach) - x0, MathF.Ceiling(key.FracY + key.Height + reach) - y0);
+        if (_panelPixels + box.Width * box.Height > PanelShare)
+        {
+            entry.Unbakeable = true;
+            return null;
+        }
+        var at = Give(entry, box);
+        if (entry.Cell is { } cell)
+        {
+            _panelPixels += (int)(cell.Width * cell.Height);
+        }
+        return at;
+    }
+
+    // A cell for a box relative to the picture's whole-pixel position (the atlas starts over when full, not too
+    // often); where that position falls in the atlas, or null when it cannot be baked.
+    private Vector2? Give(Entry entry, Rectangle box)
+    {
         var w = (int)box.Width;
         var h = (int)box.Height;
         if (w > AtlasWidth || h > AtlasHeight / 4)
@@ -304,15 +429,15 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
         return cell;
     }
 
-    // The atlas is full: every line starts over (those still on screen are baked again after a few frames).
+    // The atlas is full: every picture starts over (those still on screen are baked again after a few frames).
     private void Reset()
     {
-        foreach (var entry in _lines.Values)
+        foreach (var entry in _lines.Values.Concat(_panels.Values))
         {
             entry.Cell = null;
             entry.Unbakeable = false;
         }
-        _penX = _penY = _rowHeight = 0;
+        _penX = _penY = _rowHeight = _panelPixels = 0;
         if (_atlas is { } atlas)
         {
             Clear(atlas);
@@ -335,7 +460,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
         Rl.EndTextureMode();
     }
 
-    /// <summary>Forgets lines nobody drew for a while (their cells come back when the atlas starts over).</summary>
+    /// <summary>Forgets pictures nobody drew for a while (their cells come back when the atlas starts over).</summary>
     public void EndFrame()
     {
         _frame++;
@@ -343,11 +468,17 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
         {
             return;
         }
-        foreach (var (key, entry) in _lines.ToArray())
+        Forget(_lines);
+        Forget(_panels);
+    }
+
+    private void Forget<TKey>(Dictionary<TKey, Entry> entries) where TKey : notnull
+    {
+        foreach (var (key, entry) in entries.ToArray())
         {
             if (_frame - entry.LastFrame > ForgetAfterFrames || entry.Cell is null && _frame - entry.LastFrame > 2)
             {
-                _lines.Remove(key);
+                entries.Remove(key);
             }
         }
     }
@@ -361,5 +492,7 @@ internal sealed unsafe class TextLineCache(TextBacking backing) : IDisposable
         _atlas = null;
         _lines.Clear();
         _pending.Clear();
+        _panels.Clear();
+        _pendingPanels.Clear();
     }
 }
