@@ -300,13 +300,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// A scene load happened: the last frame's draw and light lists let go of the old scene's objects (they would
     /// keep the whole old scene reachable until the next frame), and its meshes are freed once the new scene settles.
+    /// The draw lists start small again: grown for the biggest scene so far, they would stay that size for good.
     /// </summary>
     public void SceneChanged()
     {
-        _all.Clear();
-        _opaque.Clear();
-        _transparent.Clear();
+        foreach (var list in (ReadOnlySpan<List<Draw>>)[_all, _opaque, _transparent, _still, _moving])
+        {
+            list.Clear();
+            list.Capacity = 0;
+        }
+        _drawn.Clear();
+        _newMeshes.Clear();
         _points.Clear();
+        _casters.Clear();
         _meshes.SceneChanged();
     }
 
