@@ -22,6 +22,7 @@ public sealed class MeshLevelWindowTests
     private static readonly (float Distance, int Triangles)[] Cases =
     [
         (4f, 952),    // ~78 px across: the full sphere
+        (6.2f, 672),  // ~50 px: twenty-four segments around
         (9f, 440),    // ~35 px: twenty segments around
         (18f, 224),   // ~17 px: fourteen
         (40f, 224),   // ~8 px: still fourteen, the coarsest

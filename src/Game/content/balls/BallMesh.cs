@@ -9,7 +9,7 @@ namespace TumbleRush.Game.Content.Balls;
 public static class BallMesh
 {
     // Segments around (and rings) of the coarser spheres a ball turns into when it is small on screen.
-    private static readonly (int Around, int Rings)[] Coarser = [(20, 12), (14, 9)];
+    private static readonly (int Around, int Rings)[] Coarser = [(24, 15), (20, 12), (14, 9)];
     private static readonly ConditionalWeakTable<MeshData, MeshLevel[]> LevelsOf = [];
 
     /// <summary>
