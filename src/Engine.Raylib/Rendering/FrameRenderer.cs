@@ -46,6 +46,9 @@ public sealed class FrameRenderer : IDisposable
         set => _scene.FoldLighting = value;
     }
 
+    /// <summary>Lit shader variants compiled now.</summary>
+    internal int LitVariants => _scene.LitVariants;
+
     /// <summary>What the renderer keeps in graphics memory (system memory on a software rasteriser), in bytes.</summary>
     public (long Textures, long Meshes, long ShadowMap) GraphicsBytes => (_textures.Bytes, _scene.MeshBytes, _scene.ShadowBytes);
 

@@ -54,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Draw> _still = [];
     private readonly List<Draw> _moving = [];
     private bool _shadowedThisFrame;
+    private long _frameCount;
+    private long _sceneStart = -1;
+    private long _lastSceneStart = -1;
 
     private readonly record struct Draw(MeshRenderer Renderer, Matrix4x4 Model, MeshChunk Chunk, Vector3 Min, Vector3 Max, float Distance, float LongestEdge);
 
@@ -110,6 +113,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public Shader Shader { get; }
         public int Pass { get; set; } = -1;
+
+        /// <summary>The frame that last drew with this variant.</summary>
+        public long LastUsed { get; set; }
+
         public int LightVP { get; }
         public int MainTexST { get; }
         public int DecalOffset { get; }
@@ -182,6 +189,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Bytes the uploaded meshes hold.</summary>
     public long MeshBytes => _meshes.Bytes;
+
+    /// <summary>Lit shader variants compiled now.</summary>
+    public int LitVariants => _variants.Count;
 
     /// <summary>Bytes of the shadow map's two layers (32-bit depth), when there is one.</summary>
     public long ShadowBytes => _shadow?.Bytes ?? 0;
@@ -288,6 +298,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void EndFrame()
     {
         _meshes.EndFrame();
+        _frameCount++;
+        if (_sceneStart >= 0 && _frameCount == _sceneStart + MeshCache.SceneSettleFrames)
+        {
+            FreeOldVariants();
+        }
         if (!_shadowedThisFrame)
         {
             // No shadows this frame (a menu, a scene without sun): hold on to no renderer, draw the map anew later.
@@ -299,8 +314,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// A scene load happened: the last frame's draw and light lists let go of the old scene's objects (they would
-    /// keep the whole old scene reachable until the next frame), and its meshes are freed once the new scene settles.
-    /// The draw lists start small again: grown for the biggest scene so far, they would stay that size for good.
+    /// keep the whole old scene reachable until the next frame); its meshes, and the lit variants neither it nor the
+    /// new scene drew with, are freed once the new scene settles. The draw lists start small again: grown for the
+    /// biggest scene so far, they would stay that size for good.
     /// </summary>
     public void SceneChanged()
     {
@@ -314,6 +330,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _points.Clear();
         _casters.Clear();
         _meshes.SceneChanged();
+        _lastSceneStart = _sceneStart;
+        _sceneStart = _frameCount;
+    }
+
+    // A linked program holds over a megabyte of the driver's heap, and every track's lights and fog meet a few
+    // more: kept for good they piled up race after race. One that neither the last scene nor the new one has drawn
+    // with goes (a race, its results and the menu's backdrop of the same track share theirs); should a later scene
+    // need it, the driver's shader cache makes it again in a few milliseconds.
+    private void FreeOldVariants()
+    {
+        foreach (var (key, v) in _variants)
+        {
+            if (v.LastUsed < _lastSceneStart)
+            {
+                Rl.UnloadShader(v.Shader);
+                _variants.Remove(key);
+            }
+        }
     }
 
     // The renderer's mesh or the coarser level its size on screen (its largest extent at its centre's distance) allows.
@@ -506,6 +540,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader = new LitShader(key);
             _variants[key] = shader;
         }
+        shader.LastUsed = _frameCount;
         return shader;
     }
 
