@@ -180,6 +180,8 @@ public sealed partial class GameWorld
             finally
             {
                 _startDepth--;
+                // Left full, the kept buffer would hold the last components started (a whole old scene) for good.
+                batch.Clear();
             }
             if (!progressed)
             {

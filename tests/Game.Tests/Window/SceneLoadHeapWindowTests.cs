@@ -1,6 +1,12 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using TumbleRush.Engine.Core;
+using TumbleRush.Engine.Geometry;
 using TumbleRush.Engine.Raylib.Hosting;
+using TumbleRush.Engine.Rendering;
+using Camera = TumbleRush.Engine.Rendering.Camera;
+using Color = TumbleRush.Engine.Rendering.Color;
+using Material = TumbleRush.Engine.Rendering.Material;
 
 namespace TumbleRush.Game.Tests.Window;
 
@@ -53,6 +59,49 @@ public sealed class SceneLoadHeapWindowTests
         Assert.NotNull(probe.Dropped);
         Assert.False(old.IsAlive, "the old scene's data outlived the new scene's first frame");
         Assert.False(probe.Dropped.IsAlive, "the new scene's first-frame garbage outlived that frame");
+    }
+
+    [WindowFact]
+    public void A_scene_with_a_camera_and_shadows_is_freed_after_the_next_scene_first_frame()
+    {
+        using var window = HiddenWindow.OpenHost(800, 450, "scene load heap, camera");
+        var host = window.Host;
+        using var world = new GameWorld(new WorldOptions { Log = new MemoryLog(), Device = WindowHost.CreateDeviceServices("tests") });
+        world.Scenes.Register("old", w =>
+        {
+            var camera = w.CreateObject("camera", new Vector3(0, 4, -6));
+            camera.Tag = Camera.MainCameraTag;
+            camera.AddComponent<Camera>();
+            camera.Transform.LookAt(Vector3.Zero);
+            w.CreateObject("sun").AddComponent<Light>(l =>
+            {
+                l.Type = LightType.Directional;
+                l.Shadows = LightShadows.Soft;
+            });
+            var holder = w.CreateObject("holder");
+            holder.AddComponent<Holder>().Data = new byte[1 << 20];
+            holder.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Primitives.Box(Vector3.One);
+                r.Material = new Material("box", Color.White);
+            });
+        });
+        world.Scenes.Register("new", _ => { });
+        host.Attach(world);
+        world.Scenes.LoadNow("old");
+        for (var i = 0; i < 3; i++)
+        {
+            host.Step(world);
+        }
+        var old = OldData(world);
+
+        world.Scenes.LoadScene("new");
+        host.Step(world);
+        host.Step(world);
+
+        // The last shadow pass's caster lists and the world's buffer of components to start held the old scene's
+        // renderers and camera, and through them the whole scene.
+        Assert.False(old.IsAlive, "the shadowed scene's data outlived the next scene's first frame");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
