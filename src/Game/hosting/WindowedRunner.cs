@@ -100,6 +100,17 @@ public static class WindowedRunner
     // every so many seconds of game time is drawn again from the frame just shown and saved with its game time.
     private static int RunDriven(WindowHost host, GameWorld world, AutoplayRun? run, ScriptPlayer? player, ScriptedInput script, GameOptions options)
     {
+        var code = Drive(host, world, run, player, script, options);
+        // --screenshot: the last frame shown, however the run ended.
+        if (options.Screenshot is { } path)
+        {
+            host.Renderer.Render(world, () => ScreenCapture.Save(Path.GetFullPath(path)));
+        }
+        return code;
+    }
+
+    private static int Drive(WindowHost host, GameWorld world, AutoplayRun? run, ScriptPlayer? player, ScriptedInput script, GameOptions options)
+    {
         host.Attach(world);
         world.Input.Source = new LayeredInput(world.Input.Source, script);
         var next = 0.0;
@@ -121,6 +132,10 @@ public static class WindowedRunner
             }
             if (AutoplayRun.StartFailed(world) || run.Result is null)
             {
+                if (run.Result is null && host.Frames >= limit)
+                {
+                    Console.Error.WriteLine($"autoplay: the race had not ended after {limit} frames (--frames)");
+                }
                 return 1;
             }
         }

@@ -15,7 +15,8 @@ public sealed class VersusWindowTests
         {
             var shots = Path.Combine(folder, "shots");
             var run = GameProcess.Run(TimeSpan.FromSeconds(240), folder, new Dictionary<string, string> { ["DISPLAY"] = display.Display },
-                "--autoplay", "vs:1", "--seed", "3", "--data-dir", Path.Combine(folder, "data"), "--screenshot-every", "4", "--screenshot-dir", shots);
+                "--autoplay", "vs:1", "--seed", "3", "--data-dir", Path.Combine(folder, "data"), "--screenshot-every", "4", "--screenshot-dir", shots,
+                "--screenshot", Path.Combine(folder, "last.png"));
             var log = run.ToString();
             var line = run.Stdout.Split('\n').LastOrDefault(l => l.StartsWith("{\"mode\":\"vs\"", StringComparison.Ordinal));
             Assert.True(line is not null, log);
@@ -28,6 +29,10 @@ public sealed class VersusWindowTests
                 .Select(PngImage.Load)
                 .Count(image => GoldPixels(image, 20, 85, 200, 140) > 60);
             Assert.True(withPlace >= 2, $"the live place showed in {withPlace} screenshots\n{log}");
+
+            // --screenshot keeps the last frame shown: the result screen.
+            var last = PngImage.Load(Path.Combine(folder, "last.png"));
+            Assert.True(last.Width > 0 && last.Height > 0, log);
         }
         finally
         {
