@@ -172,9 +172,17 @@ public sealed class WindowHost : IDisposable
         {
             Step(world, capture: _options.ScreenshotPath is not null && Frames + 1 == limit);
         }
+        SaveScreenshot(world);
+    }
+
+    /// <summary>
+    /// Saves the screenshot the options ask for, unless this run saved it already: the world is drawn once more
+    /// to have a finished picture (a run stopped by a close, a quit or its own driver).
+    /// </summary>
+    public void SaveScreenshot(GameWorld world)
+    {
         if (_options.ScreenshotPath is not null && !_captured)
         {
-            // Stopped by a close or a quit: draw the world once more to have a finished picture to save.
             Renderer.Render(world, Capture);
         }
     }
@@ -281,12 +289,7 @@ public sealed class WindowHost : IDisposable
 
     private void Capture()
     {
-        var path = Path.GetFullPath(_options.ScreenshotPath!);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        // TakeScreenshot drops the folder; reading the screen and exporting keeps the full path.
-        var image = Rl.LoadImageFromScreen();
-        Rl.ExportImage(image, path);
-        Rl.UnloadImage(image);
+        ScreenCapture.Save(_options.ScreenshotPath!);
         _captured = true;
     }
 

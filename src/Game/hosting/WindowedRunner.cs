@@ -102,10 +102,7 @@ public static class WindowedRunner
     {
         var code = Drive(host, world, run, player, script, options);
         // --screenshot: the last frame shown, however the run ended.
-        if (options.Screenshot is { } path)
-        {
-            host.Renderer.Render(world, () => ScreenCapture.Save(Path.GetFullPath(path)));
-        }
+        host.SaveScreenshot(world);
         return code;
     }
 

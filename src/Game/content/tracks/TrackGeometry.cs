@@ -150,8 +150,16 @@ public sealed class TrackGeometry
 
     private static bool IsCached(int trackNumber) => Recent.Contains(trackNumber);
 
-    /// <summary>Forgets the cached tracks other than <paramref name="trackNumbers"/> (a race keeps what comes next).</summary>
-    public static void KeepOnly(params ReadOnlySpan<int> trackNumbers) => Recent.KeepOnly(trackNumbers);
+    /// <summary>
+    /// A race's track, the only one kept cached while it runs: the menu's backdrop, when it is another track,
+    /// would be held for the whole race; it is built again on the thread pool once the ball finishes.
+    /// </summary>
+    public static TrackGeometry ForRace(int trackNumber)
+    {
+        var geometry = For(trackNumber);
+        Recent.KeepOnly(trackNumber);
+        return geometry;
+    }
 
     /// <summary>
     /// Starts building a track's geometry on the thread pool, so a scene that needs it later (the menu's

@@ -27,10 +27,7 @@ public static class VersusRaceScene
         var track = Math.Clamp(Global_var.pantalla, 1, SoloRaceScene.TrackCount);
         // A scene opened without a chosen track (--scene) races the nearest real one, and says so.
         Global_var.pantalla = track;
-        var geometry = TrackGeometry.For(track);
-        // Only the race's track stays cached: the menu's backdrop, when it is another track, would be held for the
-        // whole race; it is built again on the thread pool once the ball finishes (control_bola).
-        TrackGeometry.KeepOnly(track);
+        var geometry = TrackGeometry.ForRace(track);
         var datos = world.CreateObject("datos_carrera").AddComponent<datos_carrera_solo>(d => d.pista = geometry);
         var o = datos.objetos;
         // The shared HUD builders fill a solo controller's fields; here it only carries them over to the
